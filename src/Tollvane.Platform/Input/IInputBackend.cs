@@ -1,0 +1,31 @@
+using System.Numerics;
+
+namespace Tollvane.Platform;
+
+/// <summary>
+/// The device's pointer and screen, read once per frame. Positions are screen pixels with the
+/// origin at the bottom-left corner (the back-end flips a window's top-left y).
+/// </summary>
+public interface IInputBackend
+{
+    /// <summary>Screen width in pixels.</summary>
+    int ScreenWidth { get; }
+
+    /// <summary>Screen height in pixels.</summary>
+    int ScreenHeight { get; }
+
+    /// <summary>Fingers on the screen this frame; 0 on a device without touch.</summary>
+    int TouchCount { get; }
+
+    /// <summary>Mouse position in screen pixels, bottom-left origin; may lie outside the screen.</summary>
+    Vector2 MousePosition { get; }
+
+    /// <summary>Position of touch <paramref name="index"/> (0..TouchCount-1) in screen pixels, bottom-left origin.</summary>
+    Vector2 GetTouchPosition(int index);
+
+    /// <summary>True while mouse button <paramref name="button"/> (0 primary, 1 secondary, 2 middle) is held.</summary>
+    bool IsMouseButtonDown(int button);
+
+    /// <summary>Takes this frame's snapshot; called by the engine in step 2 of every frame.</summary>
+    void Poll();
+}

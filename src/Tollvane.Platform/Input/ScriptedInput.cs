@@ -1,0 +1,69 @@
+using System.Numerics;
+
+namespace Tollvane.Platform;
+
+/// <summary>One frame of scripted pointer state: touches and the primary mouse button, in screen pixels.</summary>
+public readonly record struct InputFrame(Vector2[] Touches, Vector2 MousePosition, bool MouseDown)
+{
+    /// <summary>No touch, mouse up at the origin.</summary>
+    public static InputFrame Idle => new([], Vector2.Zero, false);
+
+    /// <summary>One finger at <paramref name="position"/>.</summary>
+    public static InputFrame Touch(Vector2 position) => new([position], position, false);
+
+    /// <summary>The primary mouse button held at <paramref name="position"/>.</summary>
+    public static InputFrame MouseHeld(Vector2 position) => new([], position, true);
+}
+
+/// <summary>
+/// An input back-end driven by code: tests and tools set the state directly, or queue frames
+/// that <see cref="Poll"/> takes one per frame (the last one stays once the queue is empty).
+/// The screen is 540x960 unless set.
+/// </summary>
+public sealed class ScriptedInput : IInputBackend
+{
+    private readonly Queue<InputFrame> _script = new();
+    private InputFrame _current = InputFrame.Idle;
+
+    /// <inheritdoc />
+    public int ScreenWidth { get; set; } = 540;
+
+    /// <inheritdoc />
+    public int ScreenHeight { get; set; } = 960;
+
+    /// <summary>Frames still queued.</summary>
+    public int QueuedFrames => _script.Count;
+
+    /// <inheritdoc />
+    public int TouchCount => _current.Touches.Length;
+
+    /// <inheritdoc />
+    public Vector2 MousePosition => _current.MousePosition;
+
+    /// <summary>Sets the state that the following frames read (until changed or a queued frame replaces it).</summary>
+    public void Set(InputFrame frame) => _current = frame;
+
+    /// <summary>Queues frames; each <see cref="Poll"/> takes the next.</summary>
+    public void Enqueue(params ReadOnlySpan<InputFrame> frames)
+    {
+        foreach (var frame in frames)
+        {
+            _script.Enqueue(frame);
+        }
+    }
+
+    /// <inheritdoc />
+    public Vector2 GetTouchPosition(int index) => _current.Touches[index];
+
+    /// <inheritdoc />
+    public bool IsMouseButtonDown(int button) => button == 0 && _current.MouseDown;
+
+    /// <inheritdoc />
+    public void Poll()
+    {
+        if (_script.TryDequeue(out var next))
+        {
+            _current = next;
+        }
+    }
+}

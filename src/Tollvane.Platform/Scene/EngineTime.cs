@@ -1,0 +1,114 @@
+namespace Tollvane.Platform;
+
+/// <summary>
+/// The engine's clocks, in seconds. Game time runs at <see cref="TimeScale"/> times real time;
+/// inside a physics-step callback <see cref="DeltaTime"/> and <see cref="GameTime"/> read the
+/// physics step and the physics clock.
+/// </summary>
+public sealed class EngineTime
+{
+    /// <summary>A frame's real delta is capped at this many seconds so that a stall does not run a burst of physics steps.</summary>
+    public const float MaxRealDeltaTime = 1f / 3f;
+
+    /// <summary>The physics step length a new engine starts with, in game seconds.</summary>
+    public const float DefaultPhysicsStepLength = 0.02f;
+
+    /// <summary>At most this many physics steps run in one frame; the physics clock then skips ahead.</summary>
+    public const int MaxPhysicsStepsPerFrame = 64;
+
+    private double _gameTime;
+    private double _realTime;
+    private double _physicsTime;
+    private float _timeScale = 1f;
+    private float _physicsStepLength = DefaultPhysicsStepLength;
+
+    /// <summary>Game seconds since start (physics clock inside physics steps).</summary>
+    public float GameTime => (float)(InPhysicsStep ? _physicsTime : _gameTime);
+
+    /// <summary>Real seconds since start, unaffected by the time scale.</summary>
+    public float RealTime => (float)_realTime;
+
+    /// <summary>Game seconds of this frame (the physics step length inside physics steps).</summary>
+    public float DeltaTime => InPhysicsStep ? _physicsStepLength : GameDeltaTime;
+
+    /// <summary>Game seconds of this frame, also inside physics steps.</summary>
+    public float GameDeltaTime { get; private set; }
+
+    /// <summary>Real seconds of this frame, after the cap.</summary>
+    public float RealDeltaTime { get; private set; }
+
+    /// <summary>Frames stepped so far; 1 during the first frame step.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>Physics steps run so far.</summary>
+    public int PhysicsStepCount { get; private set; }
+
+    /// <summary>True while physics-step callbacks and the physics world step run.</summary>
+    public bool InPhysicsStep { get; private set; }
+
+    /// <summary>Game seconds per real second; 0 pauses game time (and physics). Set by the game manager only.</summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set
+        {
+            if (!float.IsFinite(value) || value < 0f)
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale must be finite and 0 or more.");
+            }
+
+            _timeScale = value;
+        }
+    }
+
+    /// <summary>Game seconds per physics step; 0.02 at start.</summary>
+    public float PhysicsStepLength
+    {
+        get => _physicsStepLength;
+        set
+        {
+            if (!float.IsFinite(value) || value <= 0f)
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The physics step length must be finite and above 0.");
+            }
+
+            _physicsStepLength = value;
+        }
+    }
+
+    internal double PreciseGameTime => _gameTime;
+
+    internal double PreciseRealTime => _realTime;
+
+    internal void BeginFrame(double realDelta)
+    {
+        realDelta = double.IsFinite(realDelta) ? Math.Clamp(realDelta, 0d, MaxRealDeltaTime) : 0d;
+        FrameCount++;
+        RealDeltaTime = (float)realDelta;
+        GameDeltaTime = (float)(realDelta * _timeScale);
+        _realTime += realDelta;
+        _gameTime += realDelta * _timeScale;
+    }
+
+    /// <summary>True when the physics clock is a step or more behind game time; advances it by one step.</summary>
+    internal bool TryBeginPhysicsStep(int stepsThisFrame)
+    {
+        if (_timeScale <= 0f || _physicsTime + _physicsStepLength > _gameTime + 1e-9)
+        {
+            return false;
+        }
+
+        if (stepsThisFrame >= MaxPhysicsStepsPerFrame)
+        {
+            _physicsTime = _gameTime;
+            return false;
+        }
+
+        _physicsTime += _physicsStepLength;
+        PhysicsStepCount++;
+        InPhysicsStep = true;
+        return true;
+    }
+
+    internal void EndPhysicsStep() => InPhysicsStep = false;
+}
