@@ -1,0 +1,86 @@
+using Tollvane.Platform;
+
+namespace Core.Utils;
+
+/// <summary>
+/// A pool of objects built from one template, handed out by their component <typeparamref name="T"/>.
+/// Free objects wait inactive under the holder; busy ones are wherever their user put them.
+/// </summary>
+public class SimplePool<T>
+    where T : Component
+{
+    private readonly Queue<T> _free = new();
+    private readonly List<T> _busy = [];
+    private readonly Template _objectTemplate;
+    private readonly Transform _holder;
+
+    /// <summary>A pool of objects built by <paramref name="template"/>, kept under <paramref name="holder"/> while free.</summary>
+    public SimplePool(Template template, Transform holder)
+    {
+        _objectTemplate = template;
+        _holder = holder;
+    }
+
+    /// <summary>The template the pool builds from.</summary>
+    public Template ObjectTemplate => _objectTemplate;
+
+    /// <summary>Objects handed out and not yet released.</summary>
+    public int BusyCount => _busy.Count;
+
+    /// <summary>Objects ready for reuse.</summary>
+    public int FreeCount => _free.Count;
+
+    /// <summary>Hands out an active object: the oldest free one, or a new one at the scene root.</summary>
+    public T Get()
+    {
+        T item;
+        if (_free.Count > 0)
+        {
+            item = _free.Dequeue();
+        }
+        else
+        {
+            var created = _holder.Engine.Instantiate(_objectTemplate);
+            item = created.GetComponent<T>()
+                ?? throw new InvalidOperationException($"Template '{_objectTemplate.Name}' builds no {typeof(T).Name} for its pool.");
+        }
+
+        _busy.Add(item);
+        item.SceneObject.SetActive(true);
+        return item;
+    }
+
+    /// <summary>Takes an object back: inactive, under the holder (keeping its world position), queued for reuse.</summary>
+    public void Release(T objectToRelease)
+    {
+        MakeFree(objectToRelease);
+        if (!_busy.Remove(objectToRelease))
+        {
+            _holder.Log.Error("Releasing object which wasn't busy! [" + objectToRelease.SceneObject.Name + "]", objectToRelease);
+        }
+    }
+
+    /// <summary>Takes back every handed-out object.</summary>
+    public void ReleaseAll()
+    {
+        foreach (var item in _busy)
+        {
+            MakeFree(item);
+        }
+
+        _busy.Clear();
+    }
+
+    private void MakeFree(T item)
+    {
+        // An object destroyed with its user's hierarchy is simply forgotten; the pool builds new ones.
+        if (!item.Exists())
+        {
+            return;
+        }
+
+        _free.Enqueue(item);
+        item.SceneObject.SetActive(false);
+        item.Transform.SetParent(_holder, keepWorldPose: true);
+    }
+}

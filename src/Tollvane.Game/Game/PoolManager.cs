@@ -1,0 +1,86 @@
+using Core.Utils;
+using Tollvane.Platform;
+
+namespace Game;
+
+/// <summary>
+/// The scene's pools: one per effect template. A handed-out effect's timed "destroy" returns it
+/// to its pool instead of destroying it.
+/// </summary>
+public class PoolManager : Component
+{
+    private const int SuspiciousEnemyPoolCount = 15;
+
+    /// <summary>The scene's pool manager, set at creation.</summary>
+    public static PoolManager? Instance { get; private set; }
+
+    private readonly Dictionary<Template, SimplePool<Transform>> _enemyPools = [];
+    private readonly Dictionary<Template, SimplePool<Transform>> _effectPools = [];
+
+    // One release callback per pool, made once, so that handing out an effect allocates nothing.
+    private readonly Dictionary<SimplePool<Transform>, Action<SceneObject>> _releaseCallbacks = [];
+
+    /// <summary>An active effect from the pool of <paramref name="template"/>, wired to return to it when its timer fires. The caller places and parents it.</summary>
+    public SceneObject GetNewEffect(Template template)
+    {
+        var pool = GetPool(template, _effectPools);
+        var effect = pool.Get().SceneObject;
+        var timer = effect.GetOrAddComponent<DestroyAfterSeconds>();
+        timer.OverrideDestroy(ReleaseCallbackOf(pool));
+        return effect;
+    }
+
+    /// <summary>Releases everything in every pool and stops the pool manager's routines.</summary>
+    public void ReleaseAll()
+    {
+        foreach (var pool in _enemyPools.Values)
+        {
+            pool.ReleaseAll();
+        }
+
+        foreach (var pool in _effectPools.Values)
+        {
+            pool.ReleaseAll();
+        }
+
+        StopAllRoutines();
+    }
+
+    protected override void OnCreate()
+    {
+        if (Instance.Exists())
+        {
+            Log.Error("there is more than one instance of PoolManager", this);
+            return;
+        }
+
+        Instance = this;
+    }
+
+    private SimplePool<Transform> GetPool(Template template, Dictionary<Template, SimplePool<Transform>> pools)
+    {
+        if (_enemyPools.Count > SuspiciousEnemyPoolCount)
+        {
+            Log.Error(string.Format("Runner has {0} enemy pools, looks like something went wrong", _enemyPools.Count), this);
+        }
+
+        if (!pools.TryGetValue(template, out var pool))
+        {
+            pool = new SimplePool<Transform>(template, Transform);
+            pools.Add(template, pool);
+        }
+
+        return pool;
+    }
+
+    private Action<SceneObject> ReleaseCallbackOf(SimplePool<Transform> pool)
+    {
+        if (!_releaseCallbacks.TryGetValue(pool, out var callback))
+        {
+            callback = sceneObject => pool.Release(sceneObject.Transform);
+            _releaseCallbacks.Add(pool, callback);
+        }
+
+        return callback;
+    }
+}
