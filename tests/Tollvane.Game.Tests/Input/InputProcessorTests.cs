@@ -1,0 +1,117 @@
+using System.Numerics;
+using Core.Input;
+using Tollvane.Platform;
+
+namespace Tollvane.Game.Tests.Input;
+
+public class InputProcessorTests
+{
+    /// <summary>Records every event of a source as a line.</summary>
+    private sealed class Recorder
+    {
+        public List<string> Lines { get; } = [];
+
+        public Recorder(InputProcessor source)
+        {
+            source.InputStart += t => Lines.Add($"start {Format(t)}");
+            source.InputReceived += t => Lines.Add($"received {Format(t)}");
+            source.InputReceivedDelta += d => Lines.Add($"delta {d.X:0.###},{d.Y:0.###}");
+            source.InputLost += t => Lines.Add($"lost {Format(t)}");
+        }
+
+        private static string Format(Touch t) => $"{t.position.X:0.###},{t.position.Y:0.###}@{t.time:0.###}";
+    }
+
+    [Fact]
+    public void AContactRaisesStartReceivedDeltaThenPerFrameSamplesThenLostWithTheLastSample()
+    {
+        using var scene = new TestScene();
+        var source = scene.Add<TouchProcessor>("Touch");
+        var recorder = new Recorder(source);
+
+        scene.Input.Enqueue(
+            InputFrame.Touch(new Vector2(270, 480)),
+            InputFrame.Touch(new Vector2(324, 480)),
+            InputFrame.Idle,
+            InputFrame.Idle);
+        scene.Step(4, 0.25);
+
+        Assert.Equal(
+            [
+                "start 0.5,0.5@0.25", "received 0.5,0.5@0.25", "delta 0,0",
+                "received 0.6,0.5@0.5", "delta 0.1,0",
+                "lost 0.6,0.5@0.5",
+            ],
+            recorder.Lines);
+    }
+
+    [Fact]
+    public void OnlyTheFirstFingerIsReadAndLiftingOneOfTwoKeepsTheContact()
+    {
+        using var scene = new TestScene();
+        var source = scene.Add<TouchProcessor>("Touch");
+        var recorder = new Recorder(source);
+
+        scene.Input.Enqueue(
+            new InputFrame([new Vector2(54, 96), new Vector2(486, 864)], Vector2.Zero, false),
+            new InputFrame([new Vector2(486, 864)], Vector2.Zero, false));
+        scene.Step(2, 0.25);
+
+        Assert.Equal(
+            ["start 0.1,0.1@0.25", "received 0.1,0.1@0.25", "delta 0,0", "received 0.9,0.9@0.5", "delta 0.8,0.8"],
+            recorder.Lines);
+    }
+
+    [Fact]
+    public void SampleTimesStandStillAtTimeScaleZero()
+    {
+        using var scene = new TestScene();
+        var source = scene.Add<TouchProcessor>("Touch");
+        var times = new List<float>();
+        source.InputReceived += t => times.Add(t.time);
+        scene.Step(1, 0.25);
+        scene.Engine.Time.TimeScale = 0f;
+
+        scene.Input.Set(InputFrame.Touch(new Vector2(10, 10)));
+        scene.Step(3, 0.25);
+
+        Assert.Equal([0.25f, 0.25f, 0.25f], times);
+    }
+
+    [Fact]
+    public void TheMouseSourceIsSilentUntilEnabledAndMayReportPositionsOutsideTheScreen()
+    {
+        using var scene = new TestScene();
+        var source = scene.Add<MouseProcessor>("Mouse");
+        var recorder = new Recorder(source);
+        scene.Input.Set(InputFrame.MouseHeld(new Vector2(-54, 1920)));
+
+        scene.Step();
+        Assert.False(source.Enabled);
+        Assert.Empty(recorder.Lines);
+
+        source.Enabled = true;
+        scene.Step();
+        Assert.Equal("start -0.1,2@0.033", recorder.Lines[0]);
+    }
+
+    [Fact]
+    public void ADisabledSourceKeepsItsContactStateUntilEnabledAgain()
+    {
+        using var scene = new TestScene();
+        var source = scene.Add<TouchProcessor>("Touch");
+        var recorder = new Recorder(source);
+        scene.Input.Set(InputFrame.Touch(new Vector2(270, 480)));
+        scene.Step();
+
+        source.Enabled = false;
+        scene.Input.Set(InputFrame.Idle);
+        scene.Step();
+        Assert.True(source.hasInput);
+
+        source.Enabled = true;
+        scene.Step();
+        Assert.Equal("lost 0.5,0.5@0.017", recorder.Lines[^1]);
+        Assert.False(source.hasInput);
+    }
+}

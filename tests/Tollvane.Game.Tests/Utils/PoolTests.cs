@@ -1,0 +1,218 @@
+using System.Numerics;
+using Core.Utils;
+using Game;
+using Tollvane.Platform;
+
+namespace Tollvane.Game.Tests.Utils;
+
+public class PoolTests
+{
+    private static readonly Template _spark = Template.FromBuilder("Spark", _ => { });
+
+    [Fact]
+    public void TwoRequestsInOneFrameHandOutTwoDifferentActiveObjects()
+    {
+        using var scene = new TestScene();
+        var pools = scene.Add<PoolManager>("Pools");
+
+        var first = pools.GetNewEffect(_spark);
+        var second = pools.GetNewEffect(_spark);
+
+        Assert.NotSame(first, second);
+        Assert.True(first.ActiveInHierarchy && second.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void AnEffectReturnsToItsPoolWhenItsTimerFiresAndComesBackOldestFirstWithAFreshTimer()
+    {
+        using var scene = new TestScene();
+        var pools = scene.Add<PoolManager>("Pools");
+        var older = pools.GetNewEffect(_spark);
+        scene.RunFor(0.5);
+        var newer = pools.GetNewEffect(_spark);
+
+        scene.RunFor(2.6);
+        Assert.True(older.Exists());
+        Assert.False(older.ActiveSelf);
+        Assert.Same(pools.Transform, older.Transform.Parent);
+        Assert.True(newer.ActiveSelf);
+
+        scene.RunFor(0.5);
+        var reused = pools.GetNewEffect(_spark);
+        Assert.Same(older, reused);
+        Assert.True(reused.ActiveSelf);
+
+        // The timer restarted at reuse: two and a half seconds on it is still out.
+        scene.RunFor(2.5);
+        Assert.True(reused.ActiveSelf);
+        scene.RunFor(0.6);
+        Assert.False(reused.ActiveSelf);
+        Assert.Equal(0, scene.Log.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void ReleasingTwiceLogsTheErrorAndQueuesTheObjectAgain()
+    {
+        using var scene = new TestScene();
+        var holder = scene.Engine.CreateObject("Holder");
+        var pool = new SimplePool<Transform>(_spark, holder.Transform);
+        var item = pool.Get();
+
+        pool.Release(item);
+        Assert.Equal(0, scene.Log.Count(LogLevel.Error));
+        pool.Release(item);
+
+        Assert.True(scene.Log.Contains(LogLevel.Error, "Releasing object which wasn't busy! [Spark]"));
+        Assert.Equal(2, pool.FreeCount);
+        Assert.Same(item, pool.Get());
+        Assert.Same(item, pool.Get());
+    }
+
+    [Fact]
+    public void AReleasedObjectKeepsItsWorldPositionUnderTheHolder()
+    {
+        using var scene = new TestScene();
+        var holder = scene.Engine.CreateObject("Holder");
+        holder.Transform.Position = new Vector3(10, 0, 0);
+        var pool = new SimplePool<Transform>(_spark, holder.Transform);
+        var item = pool.Get();
+        item.Position = new Vector3(1, 2, 3);
+
+        pool.Release(item);
+
+        Assert.Equal(new Vector3(1, 2, 3), item.Position);
+        Assert.Equal(new Vector3(-9, 2, 3), item.LocalPosition);
+    }
+
+    [Fact]
+    public void AnEffectDestroyedWithItsParentIsForgottenAndThePoolBuildsANewOne()
+    {
+        using var scene = new TestScene();
+        var pools = scene.Add<PoolManager>("Pools");
+        var runtime = RuntimeParent.Instance;
+        var effect = pools.GetNewEffect(_spark);
+        effect.Transform.SetParent(runtime.Transform);
+
+        runtime.Clear();
+        scene.Step();
+        Assert.False(effect.Exists());
+
+        var next = pools.GetNewEffect(_spark);
+        Assert.NotSame(effect, next);
+        Assert.True(next.ActiveSelf);
+    }
+
+    [Fact]
+    public void ReleaseAllTakesBackEveryBusyEffect()
+    {
+        using var scene = new TestScene();
+        var pools = scene.Add<PoolManager>("Pools");
+        var effects = new[] { pools.GetNewEffect(_spark), pools.GetNewEffect(_spark) };
+
+        pools.ReleaseAll();
+
+        Assert.All(effects, e => Assert.False(e.ActiveSelf));
+        Assert.All(effects, e => Assert.Same(pools.Transform, e.Transform.Parent));
+    }
+
+    [Fact]
+    public void ASecondPoolManagerLogsAnErrorAndTheFirstStays()
+    {
+        using var scene = new TestScene();
+        var first = scene.Add<PoolManager>("Pools");
+
+        scene.Add<PoolManager>("More pools");
+
+        Assert.True(scene.Log.Contains(LogLevel.Error, "there is more than one instance of PoolManager"));
+        Assert.Same(first, PoolManager.Instance);
+    }
+
+    [Fact]
+    public void ATemplateWithoutTheRequestedComponentIsAClearError()
+    {
+        using var scene = new TestScene();
+        var holder = scene.Engine.CreateObject("Holder");
+        var pool = new SimplePool<PoolManager>(_spark, holder.Transform);
+
+        var error = Assert.Throws<InvalidOperationException>(pool.Get);
+        Assert.Contains("'Spark'", error.Message);
+    }
+}
+
+public class HitEffectsManagerTests
+{
+    private static readonly Template _blood = Template.FromBuilder("Blood", _ => { });
+
+    [Theory]
+    [InlineData(0.05, 1)]
+    [InlineData(0.1, 1)]
+    [InlineData(0.11, 2)]
+    public void HitsOnOneOwnerSpawnAtMostOneEffectPerTenthOfASecond(double gap, int expectedEffects)
+    {
+        using var scene = new TestScene();
+        var pools = scene.Add<PoolManager>("Pools");
+        var owner = scene.Engine.CreateObject("Enemy");
+        var hits = HitEffectsManager.Create(owner.Transform);
+        // Game time is a float: from 0.4 a gap of 0.1 lands on 0.5, whose float difference is not above 0.1.
+        scene.Step(1, 0.4);
+
+        hits.TrySpawnEffect(_blood, new Vector3(1, 1, 0));
+        scene.Step(1, gap);
+        hits.TrySpawnEffect(_blood, new Vector3(2, 1, 0));
+
+        var spawned = hits.Transform.Children;
+        Assert.Equal(expectedEffects, spawned.Count);
+        Assert.Equal(new Vector3(1, 1, 0), spawned[0].Position);
+        Assert.Equal("HitEffects", hits.Name);
+        Assert.Same(owner.Transform, hits.Transform.Parent);
+        Assert.Equal(0, pools.Transform.ChildCount);
+    }
+
+    [Fact]
+    public void AMissingTemplateOrPoolManagerSpawnsNothingAndCountsNothing()
+    {
+        using var scene = new TestScene();
+        var hits = HitEffectsManager.Create(scene.Engine.CreateObject("Crate").Transform);
+
+        hits.TrySpawnEffect(null, Vector3.Zero);
+        hits.TrySpawnEffect(_blood, Vector3.Zero);
+
+        Assert.Empty(hits.spawnedTimes);
+        Assert.Equal(0, hits.Transform.ChildCount);
+    }
+
+    [Theory]
+    [InlineData(1, new float[0], false)]
+    [InlineData(2, new float[0], true)]
+    [InlineData(3, new[] { 0.95f }, true)]
+    [InlineData(3, new[] { 0.95f, 0.97f }, false)]
+    [InlineData(3, new[] { 0.5f, 0.97f }, true)]
+    public void CheckSpawnTimesAllowsASpawnUnlessTheNewestCountMinusOneLieInTheWindow(int maxCount, float[] spawnTimes, bool expected)
+    {
+        using var scene = new TestScene();
+        var hits = HitEffectsManager.Create(scene.Engine.CreateObject("Owner").Transform);
+        scene.Step(4, 0.25);
+        foreach (var time in spawnTimes)
+        {
+            hits.spawnedTimes.AddFirst(time);
+        }
+
+        Assert.Equal(expected, hits.CheckSpawnTimes(maxCount, 0.1f, clear: false));
+    }
+
+    [Fact]
+    public void CheckingWithClearTrimsTheListToTheEntriesExamined()
+    {
+        using var scene = new TestScene();
+        var hits = HitEffectsManager.Create(scene.Engine.CreateObject("Owner").Transform);
+        scene.Step(4, 0.25);
+        foreach (var time in new[] { 0.1f, 0.2f, 0.3f, 0.97f })
+        {
+            hits.spawnedTimes.AddFirst(time);
+        }
+
+        Assert.False(hits.CheckSpawnTimes(2, 0.1f, clear: true));
+
+        Assert.Equal([0.97f], hits.spawnedTimes);
+    }
+}
