@@ -1,2 +1,16 @@
-// Placeholder until the benchmarks land.
+using Tollvane.Bench;
+
+// Each suite prints one line per figure, "name: value unit".
+var suites = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
+{
+    ["engine"] = EngineBench.Run,
+};
+
+if (args.Length == 0 || !suites.TryGetValue(args[0], out var suite))
+{
+    Console.Error.WriteLine($"usage: Tollvane.Bench <{string.Join('|', suites.Keys)}>");
+    return 2;
+}
+
+suite();
 return 0;

@@ -77,10 +77,14 @@ public class PoolManager : Component
     {
         if (!_releaseCallbacks.TryGetValue(pool, out var callback))
         {
-            callback = sceneObject => pool.Release(sceneObject.Transform);
+            callback = MakeReleaseCallback(pool);
             _releaseCallbacks.Add(pool, callback);
         }
 
         return callback;
     }
+
+    // Kept apart: a lambda capturing a parameter makes its closure at method entry, on every call.
+    private static Action<SceneObject> MakeReleaseCallback(SimplePool<Transform> pool) =>
+        sceneObject => pool.Release(sceneObject.Transform);
 }

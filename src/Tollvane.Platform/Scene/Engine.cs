@@ -72,7 +72,7 @@ public sealed partial class Engine : IDisposable
     public SceneObject CreateObject(string name, Transform? parent = null)
     {
         ThrowIfDisposed();
-        parent?.SceneObject.ThrowIfDestroyed($"CreateObject('{name}') under it");
+        parent?.SceneObject.ThrowIfDestroyed("CreateObject under it");
         var sceneObject = new SceneObject(this, name);
         sceneObject.Transform.AttachNew(parent);
         sceneObject.RefreshHierarchyState();
@@ -237,7 +237,7 @@ public sealed partial class Engine : IDisposable
     {
         ThrowIfDisposed();
         ArgumentNullException.ThrowIfNull(template);
-        parent?.SceneObject.ThrowIfDestroyed($"Instantiate('{template.Name}') under it");
+        parent?.SceneObject.ThrowIfDestroyed("Instantiate under it");
 
         var root = new SceneObject(this, template.Name) { IsSuspended = true };
         root.Transform.AttachNew(parent);

@@ -97,7 +97,7 @@ public sealed partial class SceneObject
     public T AddComponent<T>()
         where T : Component, new()
     {
-        ThrowIfDestroyed($"AddComponent<{typeof(T).Name}>");
+        ThrowIfDestroyed("AddComponent", typeof(T));
         var component = new T();
         AttachComponent(component);
         return component;
@@ -106,7 +106,7 @@ public sealed partial class SceneObject
     /// <summary>Adds a new component of the given type, which needs a public parameterless constructor.</summary>
     public Component AddComponent(Type type)
     {
-        ThrowIfDestroyed($"AddComponent({type.Name})");
+        ThrowIfDestroyed("AddComponent", type);
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || type == typeof(Transform))
         {
             throw new ArgumentException($"{type.Name} is not a component type that can be added to '{Path}'.", nameof(type));
@@ -125,7 +125,7 @@ public sealed partial class SceneObject
     public T? GetComponent<T>()
         where T : class
     {
-        ThrowIfDestroyed($"GetComponent<{typeof(T).Name}>");
+        ThrowIfDestroyed("GetComponent", typeof(T));
         foreach (var component in _components)
         {
             if (component is T match && !component.IsRemoved)
@@ -149,7 +149,7 @@ public sealed partial class SceneObject
     public void GetComponents<T>(List<T> results)
         where T : class
     {
-        ThrowIfDestroyed($"GetComponents<{typeof(T).Name}>");
+        ThrowIfDestroyed("GetComponents", typeof(T));
         foreach (var component in _components)
         {
             if (component is T match && !component.IsRemoved)
@@ -163,7 +163,7 @@ public sealed partial class SceneObject
     public T? GetComponentInChildren<T>(bool includeInactive = false)
         where T : class
     {
-        ThrowIfDestroyed($"GetComponentInChildren<{typeof(T).Name}>");
+        ThrowIfDestroyed("GetComponentInChildren", typeof(T));
         return FindInChildren<T>(this, includeInactive);
     }
 
@@ -171,7 +171,7 @@ public sealed partial class SceneObject
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false)
         where T : class
     {
-        ThrowIfDestroyed($"GetComponentsInChildren<{typeof(T).Name}>");
+        ThrowIfDestroyed("GetComponentsInChildren", typeof(T));
         CollectInChildren(this, results, includeInactive);
     }
 
@@ -188,7 +188,7 @@ public sealed partial class SceneObject
     public T? GetComponentInParent<T>(bool includeInactive = false)
         where T : class
     {
-        ThrowIfDestroyed($"GetComponentInParent<{typeof(T).Name}>");
+        ThrowIfDestroyed("GetComponentInParent", typeof(T));
         for (var node = Transform; node is not null; node = node.Parent)
         {
             var sceneObject = node.SceneObject;
@@ -262,11 +262,12 @@ public sealed partial class SceneObject
         }
     }
 
-    internal void ThrowIfDestroyed(string operation)
+    /// <summary>Throws naming this object when it is gone; the message is only built then, so the check allocates nothing.</summary>
+    internal void ThrowIfDestroyed(string operation, Type? componentType = null)
     {
         if (IsDestroyed)
         {
-            throw new ObjectDestroyedException(Path, operation);
+            throw new ObjectDestroyedException(Path, componentType is null ? operation : $"{operation}<{componentType.Name}>");
         }
     }
 

@@ -20,7 +20,7 @@ public sealed partial class Transform
 
         if (parent is not null)
         {
-            parent.SceneObject.ThrowIfDestroyed($"SetParent of '{self.Path}' under it");
+            parent.SceneObject.ThrowIfDestroyed("SetParent of another object under it");
             if (parent.Engine != Engine)
             {
                 throw new InvalidOperationException($"'{self.Path}' cannot be parented under '{parent.SceneObject.Path}' of another engine.");
