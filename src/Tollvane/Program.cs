@@ -1,2 +1,4 @@
-// Placeholder until the desktop host lands.
-return 0;
+using Tollvane.Desktop;
+
+// The scene stays empty until the game's content is wired in; the host draws its backdrop.
+return new DesktopHost().Run(static engine => engine.CreateObject("Scene"));
