@@ -39,9 +39,9 @@ public sealed class DesktopHost
     {
         ArgumentNullException.ThrowIfNull(setUpScene);
         using var fileLog = OpenFileLog(LogFilePath);
-        if (!OpenWindow())
+        if (!TryOpenWindow(out var problem))
         {
-            Console.Error.WriteLine("Tollvane could not open its window (is there a display and an OpenGL 3.3 driver?).");
+            Console.Error.WriteLine($"Tollvane could not open its window: {problem}");
             return 1;
         }
 
@@ -107,21 +107,26 @@ public sealed class DesktopHost
         }
     }
 
-    private bool OpenWindow()
+    private bool TryOpenWindow(out string problem)
     {
+        // Raylib does not stop when its platform layer fails: it goes on to call OpenGL through
+        // null pointers and the process dies. Its bundled GLFW speaks X11 only, so a missing X
+        // display is caught here, where a clear message is still possible.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            problem = "no X11 display (DISPLAY is not set; a Wayland desktop provides one through XWayland).";
+            return false;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        const ConfigFlags Flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(Flags | ConfigFlags.Msaa4xHint);
+
+        // GLFW treats the sample count as a preference, so a driver without multisampling still
+        // gives a window, only with rougher edges.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Width, Height, Title);
         if (!Raylib.IsWindowReady())
         {
-            // Some drivers offer no multisampled surface; a window without it beats no window.
-            Raylib.SetConfigFlags(Flags);
-            Raylib.InitWindow(Width, Height, Title);
-        }
-
-        if (!Raylib.IsWindowReady())
-        {
+            problem = "Raylib reported a failure (it needs an OpenGL 3.3 driver).";
             return false;
         }
 
@@ -129,6 +134,7 @@ public sealed class DesktopHost
         // virtual screens) that do not, so an idle game never spins a core.
         var refreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(refreshRate > 0 ? refreshRate : 60);
+        problem = "";
         return true;
     }
 
