@@ -22,6 +22,9 @@ internal sealed class Probe : Component
 
     public Action? WhenDestroyed { get; set; }
 
+    /// <summary>The callback ("create", "frame", ...) in which this probe throws, after noting it.</summary>
+    public string? ThrowIn { get; set; }
+
     /// <summary>Shown instead of the object's name when several probes share an object.</summary>
     public string? Label { get; set; }
 
@@ -51,5 +54,9 @@ internal sealed class Probe : Component
     {
         Note(what);
         hook?.Invoke();
+        if (ThrowIn == what)
+        {
+            throw new InvalidOperationException($"probe failed in {what}");
+        }
     }
 }
