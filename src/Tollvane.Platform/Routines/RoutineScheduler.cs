@@ -216,13 +216,24 @@ internal sealed class RoutineScheduler(Engine engine)
             engine.Log.Error($"Routine cleanup failed: {exception}");
         }
 
-        // Routines waiting for this one go on right away, in the order they started waiting.
+        // Routines waiting for this one go on right away, in the order they started waiting; a waiter whose
+        // owner is going inactive (this one may have ended because that owner is being disabled) stops instead.
         foreach (var waiter in waiters)
         {
             var target = waiter.Target;
-            if (target is not null && !target.IsRunningBody)
+            if (target is null || target.IsRunningBody)
+            {
+                continue;
+            }
+
+            var owner = target.Owner!;
+            if (owner.IsLive && owner.ShouldLive)
             {
                 Resume(target);
+            }
+            else
+            {
+                Finish(target);
             }
         }
 

@@ -157,10 +157,16 @@ public abstract class Component
         Callbacks = ComponentCallbacksCache.Of(GetType());
     }
 
+    /// <summary>
+    /// True when the component is enabled on an active object; it leads <see cref="IsLive"/> while a
+    /// change of activity is still running its callbacks down the hierarchy.
+    /// </summary>
+    internal bool ShouldLive => IsCreated && _enabled && !IsRemoved && _sceneObject is { ActiveInHierarchy: true };
+
     /// <summary>Brings the enable state in line with the enabled flag and the object's state.</summary>
     internal void RefreshLive()
     {
-        var shouldLive = IsCreated && _enabled && !IsRemoved && _sceneObject is { ActiveInHierarchy: true };
+        var shouldLive = ShouldLive;
         if (shouldLive == IsLive)
         {
             return;
