@@ -21,6 +21,7 @@ public sealed partial class Engine : IDisposable
     private readonly List<Component> _applicationCallbacks = [];
     private readonly List<SceneObject> _destroyQueue = [];
     private readonly List<SceneObject> _dyingSubtree = [];
+    private readonly List<SceneObject> _discardedSubtree = [];
     private long _creationOrder;
     private bool _hasRemovedComponents;
     private bool _disposed;
@@ -264,14 +265,15 @@ public sealed partial class Engine : IDisposable
     /// <summary>Removes a hierarchy whose template failed; none of its callbacks ran, so none run now.</summary>
     private void DiscardUnbuilt(SceneObject root)
     {
+        // Its own list: a destruction callback may instantiate a failing template while the destroy pass walks _dyingSubtree.
         root.Transform.Detach();
-        CollectSubtree(root, _dyingSubtree);
-        foreach (var sceneObject in _dyingSubtree)
+        CollectSubtree(root, _discardedSubtree);
+        foreach (var sceneObject in _discardedSubtree)
         {
             sceneObject.MarkGone();
         }
 
-        _dyingSubtree.Clear();
+        _discardedSubtree.Clear();
     }
 
     private static void CollectSubtree(SceneObject sceneObject, List<SceneObject> results)

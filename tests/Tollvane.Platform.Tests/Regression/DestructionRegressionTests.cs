@@ -1,0 +1,42 @@
+using Tollvane.Platform.Tests.Support;
+
+namespace Tollvane.Platform.Tests.Regression;
+
+/// <summary>Faults once found in the end-of-frame destroy pass.</summary>
+public sealed class DestructionRegressionTests : IDisposable
+{
+    private readonly TestScene _scene = new(recordStages: false);
+
+    public void Dispose() => _scene.Dispose();
+
+    [Theory]
+    [InlineData("disable")]
+    [InlineData("destroyed")]
+    public void A_failing_template_spawned_while_an_object_is_destroyed_leaves_the_rest_of_its_subtree_destroyed(string callback)
+    {
+        // A death effect whose template is broken: it used to abort the destroy pass (and the frame) half way.
+        var broken = Template.FromBuilder("broken-effect", _ => throw new InvalidOperationException("no mesh"));
+        var parent = _scene.Spawn("p");
+        var first = _scene.Spawn("c1", parent.Transform);
+        var second = _scene.Spawn("c2", parent.Transform);
+        var other = _scene.Spawn("other");
+        void Spawn() => _scene.Engine.Instantiate(broken);
+        if (callback == "disable")
+        {
+            first.WhenDisable = Spawn;
+        }
+        else
+        {
+            first.WhenDestroyed = Spawn;
+        }
+
+        parent.SceneObject.Destroy();
+        other.SceneObject.Destroy();
+        _scene.Engine.Tick(0.1);
+
+        Assert.All([parent, first, second, other], p => Assert.False(p.SceneObject.Exists()));
+        Assert.Equal(["create", "enable", "first", "physics", "physics", "physics", "physics", "physics", "frame", "after", "disable", "destroyed"], _scene.Journal.Of("c2"));
+        Assert.True(_scene.Log.Contains(LogLevel.Error, "'broken-effect'"));
+        Assert.Empty(_scene.Engine.Roots);
+    }
+}
