@@ -187,7 +187,7 @@ public sealed partial class Engine
                 }
             }
 
-            sceneObject.Transform.Detach();
+            sceneObject.Transform.DetachDestroyed();
         }
 
         _destroyQueue.Clear();

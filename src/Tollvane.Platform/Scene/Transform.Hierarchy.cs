@@ -127,6 +127,22 @@ public sealed partial class Transform
         _parent = null;
     }
 
+    /// <summary>
+    /// Takes a destroyed transform out of its parent's children (or the scene's roots). It keeps its
+    /// parent link, so that its path in errors and log lines still says where it was.
+    /// </summary>
+    internal void DetachDestroyed()
+    {
+        if (_parent is null)
+        {
+            Engine.RootList.Remove(SceneObject);
+        }
+        else
+        {
+            _parent._children.Remove(this);
+        }
+    }
+
     /// <summary>Places a newly created transform under a parent (or at the root) with an identity local pose.</summary>
     internal void AttachNew(Transform? parent)
     {

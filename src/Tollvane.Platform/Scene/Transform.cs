@@ -19,7 +19,7 @@ public sealed partial class Transform : Component
     private Vector3 _lossyScale = Vector3.One;
     private bool _worldDirty = true;
 
-    /// <summary>The parent transform, or null for a root object.</summary>
+    /// <summary>The parent transform, or null for a root object; a destroyed object keeps the parent it had.</summary>
     public Transform? Parent => _parent;
 
     /// <summary>The topmost ancestor (this transform for a root object).</summary>

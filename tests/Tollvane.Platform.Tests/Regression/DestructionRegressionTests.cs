@@ -39,4 +39,20 @@ public sealed class DestructionRegressionTests : IDisposable
         Assert.True(_scene.Log.Contains(LogLevel.Error, "'broken-effect'"));
         Assert.Empty(_scene.Engine.Roots);
     }
+
+    [Fact]
+    public void A_destroyed_child_is_named_by_the_full_path_it_had_when_it_went()
+    {
+        var holder = _scene.Engine.CreateObject("holder");
+        var victim = _scene.Engine.CreateObject("victim", holder.Transform);
+        victim.Destroy();
+        _scene.Run(1);
+
+        var thrown = Assert.Throws<ObjectDestroyedException>(() => victim.GetComponent<Probe>());
+
+        Assert.Equal("holder/victim", thrown.ObjectPath);
+        Assert.Equal("holder/victim", victim.Path);
+        Assert.Empty(holder.Transform.Children);
+        Assert.True(holder.Exists());
+    }
 }
