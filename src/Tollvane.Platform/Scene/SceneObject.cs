@@ -98,6 +98,12 @@ public sealed partial class SceneObject
         where T : Component, new()
     {
         ThrowIfDestroyed("AddComponent", typeof(T));
+        if (typeof(T) == typeof(Transform))
+        {
+            // Every object has exactly one transform, made with it; a second would be a detached node.
+            throw new ArgumentException($"{nameof(Transform)} is not a component type that can be added to '{Path}'.", nameof(T));
+        }
+
         var component = new T();
         AttachComponent(component);
         return component;
