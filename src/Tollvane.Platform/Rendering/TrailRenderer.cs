@@ -26,6 +26,9 @@ public sealed class TrailRenderer : Component
     /// <summary>Colour at the head (RGBA 0..1); the tail fades to transparent.</summary>
     public Vector4 Color { get; set; } = new(1f, 0.9f, 0.6f, 1f);
 
+    /// <summary>Whether the host draws it.</summary>
+    public bool Visible { get; set; } = true;
+
     /// <summary>Whether new samples are added.</summary>
     public bool Emitting { get; set; } = true;
 
@@ -73,5 +76,12 @@ public sealed class TrailRenderer : Component
     }
 
     /// <inheritdoc />
-    protected internal override void OnDisable() => Clear();
+    protected internal override void OnEnable() => Engine.Rendering.Add(this);
+
+    /// <inheritdoc />
+    protected internal override void OnDisable()
+    {
+        Engine.Rendering.Remove(this);
+        Clear();
+    }
 }
