@@ -17,6 +17,9 @@ public static class Mathx
     /// <summary>The largest finite float; stands for an unlimited value (and, as an unpin amount, a full unpin).</summary>
     public const float Unlimited = float.MaxValue;
 
+    // Below this cosine of the pitch (about 0.015 degrees from a quarter turn) yaw and roll can no longer be told apart in floats.
+    private const float GimbalLockCosine = 2.5e-4f;
+
     /// <summary>Degrees to radians factor.</summary>
     public const float Deg2Rad = MathF.PI / 180f;
 
@@ -93,20 +96,26 @@ public static class Mathx
     public static Vector3 ToEuler(Quaternion q)
     {
         q = Quaternion.Normalize(q);
-        // Rotation matrix elements of q = qy * qx * qz.
+
+        // Rotation matrix elements of q = qy * qx * qz: sin x, then cos x times sin y and cos y.
         var sinX = 2f * (q.W * q.X - q.Y * q.Z);
-        float x, y, z;
-        if (MathF.Abs(sinX) >= 0.99999f)
+        var cosXSinY = 2f * (q.W * q.Y + q.X * q.Z);
+        var cosXCosY = 1f - 2f * (q.X * q.X + q.Y * q.Y);
+        var cosX = MathF.Sqrt(cosXSinY * cosXSinY + cosXCosY * cosXCosY);
+
+        // atan2 keeps the pitch exact near a quarter turn, where asin of a value close to 1 loses a tenth of a degree.
+        var x = MathF.Atan2(sinX, cosX);
+        float y, z;
+        if (cosX < GimbalLockCosine)
         {
-            // Gimbal lock: fold z into y.
-            x = MathF.CopySign(MathF.PI / 2f, sinX);
-            y = 2f * MathF.Atan2(q.Y, q.W);
+            // Gimbal lock: yaw and roll turn about the same axis, so the roll folds into the yaw,
+            // read from the first matrix column as the yaw of q with no roll.
+            y = MathF.Atan2(2f * (q.W * q.Y - q.X * q.Z), 1f - 2f * (q.Y * q.Y + q.Z * q.Z));
             z = 0f;
         }
         else
         {
-            x = MathF.Asin(sinX);
-            y = MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y));
+            y = MathF.Atan2(cosXSinY, cosXCosY);
             z = MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.X * q.X + q.Z * q.Z));
         }
 
