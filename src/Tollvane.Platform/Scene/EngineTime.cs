@@ -16,6 +16,8 @@ public sealed class EngineTime
     /// <summary>At most this many physics steps run in one frame; the physics clock then skips ahead.</summary>
     public const int MaxPhysicsStepsPerFrame = 64;
 
+    private const double PhysicsStepTolerance = 1e-4;
+
     private double _gameTime;
     private double _realTime;
     private double _physicsTime;
@@ -93,7 +95,12 @@ public sealed class EngineTime
     /// <summary>True when the physics clock is a step or more behind game time; advances it by one step.</summary>
     internal bool TryBeginPhysicsStep(int stepsThisFrame)
     {
-        if (_timeScale <= 0f || _physicsTime + _physicsStepLength > _gameTime + 1e-9)
+        // A float step such as 0.05f or 1/60f is not exact, so summing it drifts against game time until one
+        // frame runs a step too few and physics stays a step behind for good. A step due to within a
+        // ten-thousandth of its length counts as due, and then lands the physics clock on game time.
+        var tolerance = _physicsStepLength * PhysicsStepTolerance;
+        var next = _physicsTime + _physicsStepLength;
+        if (_timeScale <= 0f || next > _gameTime + tolerance)
         {
             return false;
         }
@@ -104,7 +111,7 @@ public sealed class EngineTime
             return false;
         }
 
-        _physicsTime += _physicsStepLength;
+        _physicsTime = next >= _gameTime - tolerance ? _gameTime : next;
         PhysicsStepCount++;
         InPhysicsStep = true;
         return true;
