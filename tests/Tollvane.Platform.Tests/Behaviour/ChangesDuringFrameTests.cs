@@ -187,6 +187,24 @@ public sealed class ChangesDuringFrameTests : IDisposable
         Assert.False(second.SceneObject.Exists());
     }
 
+    [Fact]
+    public void A_component_disabled_before_its_first_frame_gets_it_once_at_the_first_step_after_it_is_enabled()
+    {
+        var probe = _scene.Spawn("late");
+        probe.Enabled = false;
+        _scene.Step();
+        Assert.Equal(["create", "enable", "disable"], _scene.Journal.Of("late"));
+
+        probe.Enabled = true;
+        var frame = _scene.Step();
+        probe.Enabled = false;
+        probe.Enabled = true;
+        _scene.Step();
+
+        Assert.Equal(["poll", "late:first"], frame.Take(2));
+        Assert.Single(_scene.Journal.Of("late"), e => e == "first");
+    }
+
     private static IEnumerator<Wait> EveryFrame(Probe owner)
     {
         while (true)

@@ -255,6 +255,32 @@ public sealed class RoutineTests : IDisposable
         Assert.NotEqual(first, second);
     }
 
+    [Fact]
+    public void A_routine_stopped_by_one_resumed_earlier_in_the_same_pass_does_not_run()
+    {
+        var owner = _scene.Spawn("a");
+        var victim = default(RoutineHandle);
+        owner.StartRoutine(Do(Wait.NextFrame, () => owner.StopRoutine(victim)));
+        victim = owner.StartRoutine(Forever(owner, Wait.NextFrame, () => { }));
+
+        _scene.Run(2);
+
+        Assert.DoesNotContain("tick", _scene.Journal.Of("a"));
+        Assert.False(victim.IsRunning);
+    }
+
+    [Fact]
+    public void A_routine_started_by_a_resuming_routine_waits_for_the_next_frame_like_any_other()
+    {
+        var owner = _scene.Spawn("a");
+        var resumedAt = new List<int>();
+        owner.StartRoutine(Do(Wait.NextFrame, () => owner.StartRoutine(RecordFrames(owner, resumedAt, Wait.NextFrame, 1))));
+
+        _scene.Run(3);
+
+        Assert.Equal([2], resumedAt);
+    }
+
     private static IEnumerator<Wait> Steps(Probe owner, Wait wait, string before, string after)
     {
         owner.Note(before);

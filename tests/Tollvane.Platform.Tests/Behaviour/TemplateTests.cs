@@ -78,6 +78,20 @@ public sealed class TemplateTests : IDisposable
         Assert.Equal("arm/hand", instance.Transform.FindOrThrow("hand").SceneObject.Path);
     }
 
+    [Fact]
+    public void A_template_instantiated_under_an_inactive_parent_wakes_only_when_the_parent_does()
+    {
+        var holder = Engine.CreateObject("holder");
+        holder.SetActive(false);
+
+        Engine.Instantiate(Template.FromBuilder("crate", root => root.AddComponent<Probe>()), holder.Transform);
+        _scene.Run(1);
+        Assert.Empty(_scene.Journal.Entries);
+
+        holder.SetActive(true);
+        Assert.Equal(["crate:create", "crate:enable"], _scene.Journal.Entries);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
