@@ -6,6 +6,10 @@ namespace Tollvane.Platform;
 /// </summary>
 internal sealed class RoutineScheduler(Engine engine)
 {
+    // A delay comes as float seconds, which can round up past the time it names (0.1f is 0.1000000015 s):
+    // it counts as over once no more than this fraction of it is left, or whole-frame delays wait a frame more.
+    private const double DelaySlack = 1e-6;
+
     private readonly Stack<Routine> _free = new();
     private readonly Stack<List<RoutineHandle>> _freeLists = new();
     private readonly List<RoutineHandle> _frameWaits = [];
@@ -178,11 +182,11 @@ internal sealed class RoutineScheduler(Engine engine)
                 _endOfFrameWaits.Add(handle);
                 break;
             case WaitKind.GameSeconds:
-                routine.ResumeAt = time.PreciseGameTime + wait.Seconds;
+                routine.ResumeAt = time.PreciseGameTime + (wait.Seconds * (1.0 - DelaySlack));
                 _frameWaits.Add(handle);
                 break;
             case WaitKind.RealSeconds:
-                routine.ResumeAt = time.PreciseRealTime + wait.Seconds;
+                routine.ResumeAt = time.PreciseRealTime + (wait.Seconds * (1.0 - DelaySlack));
                 _frameWaits.Add(handle);
                 break;
             case WaitKind.Routine when wait.Routine.Target is { } awaited && awaited != routine:
