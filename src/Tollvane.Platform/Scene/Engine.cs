@@ -88,7 +88,7 @@ public sealed partial class Engine : IDisposable
     public SceneObject Instantiate(Template template, Transform? parent = null) =>
         InstantiateCore(template, parent, pose: null);
 
-    /// <summary>As <see cref="Instantiate(Template, Transform?)"/>, with the root placed at a world position and rotation.</summary>
+    /// <summary>As <see cref="Instantiate(Template, Transform?)"/>, with the root placed at a world position and rotation (over any root pose the template sets).</summary>
     public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
         InstantiateCore(template, parent, (position, rotation));
 
@@ -242,11 +242,6 @@ public sealed partial class Engine : IDisposable
 
         var root = new SceneObject(this, template.Name) { IsSuspended = true };
         root.Transform.AttachNew(parent);
-        if (pose is { } worldPose)
-        {
-            root.Transform.SetPositionAndRotation(worldPose.Position, worldPose.Rotation);
-        }
-
         try
         {
             template.Build(root);
@@ -255,6 +250,13 @@ public sealed partial class Engine : IDisposable
         {
             DiscardUnbuilt(root);
             throw new TemplateBuildException(template, exception);
+        }
+
+        // After building, so that the asked-for pose wins over any root pose the template authors (its scale stays),
+        // and before waking, so that creation callbacks already see it.
+        if (pose is { } worldPose)
+        {
+            root.Transform.SetPositionAndRotation(worldPose.Position, worldPose.Rotation);
         }
 
         root.IsSuspended = false;
