@@ -179,11 +179,22 @@ public sealed partial class Engine
             _dyingSubtree.Clear();
             CollectSubtree(sceneObject, _dyingSubtree);
             sceneObject.BeginDying();
+
+            // Every destruction callback of the subtree runs before any of it reads as gone,
+            // so that a child's callback can still reach its parent (to unsubscribe, say).
             foreach (var dying in _dyingSubtree)
             {
                 if (!dying.IsDestroyed)
                 {
-                    dying.FinishDying();
+                    dying.RunDestructionCallbacks();
+                }
+            }
+
+            foreach (var dying in _dyingSubtree)
+            {
+                if (!dying.IsDestroyed)
+                {
+                    dying.MarkGone();
                 }
             }
 

@@ -50,8 +50,8 @@ public sealed partial class SceneObject
         RefreshHierarchyState();
     }
 
-    /// <summary>Second half of destruction: destruction callbacks, then the object reads as gone.</summary>
-    internal void FinishDying()
+    /// <summary>Second half of destruction: the destruction callbacks; the object reads as gone once <see cref="MarkGone"/> runs.</summary>
+    internal void RunDestructionCallbacks()
     {
         for (var i = 0; i < _components.Count; i++)
         {
@@ -61,8 +61,6 @@ public sealed partial class SceneObject
                 Engine.Invoke(component, ComponentCallbacks.Destroyed);
             }
         }
-
-        MarkGone();
     }
 
     /// <summary>Makes the object and its components read as gone, without any callback.</summary>

@@ -41,6 +41,29 @@ public sealed class DestructionRegressionTests : IDisposable
     }
 
     [Fact]
+    public void Destruction_callbacks_of_a_subtree_can_still_reach_the_rest_of_it()
+    {
+        // A child unsubscribing from its parent's component in OnDestroyed used to hit a parent already marked gone.
+        var parent = _scene.Spawn("p");
+        parent.SceneObject.AddComponent<Marker>().Tag = "parent";
+        var child = _scene.Spawn("c", parent.Transform);
+        _scene.Engine.CreateObject("grandchild", child.Transform).AddComponent<Marker>().Tag = "grandchild";
+        var seenByChild = "";
+        var seenByParent = "";
+        child.WhenDestroyed = () => seenByChild = child.GetComponentInParent<Marker>(includeInactive: true)?.Tag ?? "none";
+        parent.WhenDestroyed = () => seenByParent = string.Join(",", parent.SceneObject.GetComponentsInChildren<Marker>(includeInactive: true).Select(m => m.Tag));
+
+        parent.SceneObject.Destroy();
+        _scene.Run(1);
+
+        Assert.Empty(_scene.Log.Entries);
+        Assert.Equal("parent", seenByChild);
+        Assert.Equal("parent,grandchild", seenByParent);
+        Assert.False(child.SceneObject.Exists());
+        Assert.Equal(["disable", "destroyed"], _scene.Journal.Of("c").TakeLast(2));
+    }
+
+    [Fact]
     public void A_destroyed_child_is_named_by_the_full_path_it_had_when_it_went()
     {
         var holder = _scene.Engine.CreateObject("holder");
