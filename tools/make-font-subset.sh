@@ -1,0 +1,64 @@
+#!/usr/bin/env bash
+# Rebuilds the game's UI font: a subset of Noto Sans CJK SC Bold (SIL Open Font License 1.1) with
+# printable ASCII and the characters listed in src/Tollvane.Desktop/Assets/Fonts/glyphs.txt.
+#
+#   tools/make-font-subset.sh [path/to/NotoSansCJK-Bold.ttc]
+#
+# Needs Debian's fonts-noto-cjk (the source font) and python3-fonttools (the subsetter):
+#   apt-get install fonts-noto-cjk python3-fonttools
+# The subset is committed, so neither package is needed to build or play the game.
+set -euo pipefail
+
+root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
+fonts="$root/src/Tollvane.Desktop/Assets/Fonts"
+source_font="${1:-/usr/share/fonts/opentype/noto/NotoSansCJK-Bold.ttc}"
+# Faces of the collection: 0 JP, 1 KR, 2 SC, 3 TC, 4 HK. Simplified Chinese matches the titles.
+face=2
+out="$fonts/TollvaneUiSans.otf"
+
+if [[ ! -f "$source_font" ]]; then
+    echo "make-font-subset: $source_font is missing (apt-get install fonts-noto-cjk)" >&2
+    exit 1
+fi
+
+# Debian's fontTools lives in the system interpreter, which a user's own python3 may shadow.
+python=""
+for candidate in python3 /usr/bin/python3; do
+    if command -v "$candidate" >/dev/null && "$candidate" -c 'import fontTools.subset' 2>/dev/null; then
+        python="$candidate"
+        break
+    fi
+done
+if [[ -z "$python" ]]; then
+    echo "make-font-subset: no python3 with fontTools (apt-get install python3-fonttools)" >&2
+    exit 1
+fi
+
+# Printable ASCII, then every character of the glyph list (notes and line breaks skipped).
+text_file="$(mktemp -t tollvane-glyphs.XXXXXX)"
+trap 'rm -f "$text_file"' EXIT
+"$python" - "$fonts/glyphs.txt" "$text_file" <<'PY'
+import sys
+chars = [chr(c) for c in range(0x20, 0x7F)]
+with open(sys.argv[1], encoding="utf-8") as listing:
+    for line in listing:
+        if line.startswith("#"):
+            continue
+        chars.extend(ch for ch in line.rstrip("\n") if not ch.isspace())
+with open(sys.argv[2], "w", encoding="utf-8") as out:
+    out.write("".join(dict.fromkeys(chars)))
+PY
+
+# Hinting and layout tables are of no use to a glyph atlas baked at one size; the name table
+# keeps the copyright and licence records that the licence asks every copy to carry.
+"$python" -m fontTools.subset "$source_font" \
+    --font-number="$face" \
+    --text-file="$text_file" \
+    --output-file="$out" \
+    --no-hinting \
+    --layout-features='' \
+    --name-IDs='*' \
+    --name-languages='*' \
+    --notdef-outline
+
+echo "make-font-subset: wrote $out ($(wc -c <"$out") bytes)"
