@@ -1,4 +1,5 @@
 using Tollvane.Platform.Tests.Support;
+using static Tollvane.Platform.Tests.Support.RoutineBodies;
 
 namespace Tollvane.Platform.Tests.Behaviour;
 
@@ -56,7 +57,7 @@ public sealed class ChangesDuringFrameTests : IDisposable
             case "physics step": creator.WhenPhysicsStep = () => createOnce(); break;
             case "frame": creator.WhenFrame = () => createOnce(); break;
             case "after frame": creator.WhenAfterFrame = () => createOnce(); break;
-            case "end-of-frame routine": creator.StartRoutine(AtEndOfFrame(() => createOnce())); break;
+            case "end-of-frame routine": creator.StartRoutine(Do(Wait.EndOfFrame, () => createOnce())); break;
             case "destruction":
                 doomed.WhenDestroyed = () => createOnce();
                 doomed.SceneObject.Destroy();
@@ -80,7 +81,7 @@ public sealed class ChangesDuringFrameTests : IDisposable
         var a = _scene.Spawn("a");
         var parent = _scene.Engine.CreateObject("parent");
         var b = _scene.Spawn("b", parent.Transform);
-        var routine = b.StartRoutine(EveryFrame(b));
+        var routine = b.StartRoutine(Loop(b, Wait.NextFrame, "routine"));
         _scene.Step();
         a.WhenFrame = () =>
         {
@@ -107,7 +108,7 @@ public sealed class ChangesDuringFrameTests : IDisposable
         var parent = _scene.Spawn("p");
         var child = _scene.Spawn("q", parent.Transform);
         var watcher = _scene.Spawn("z");
-        watcher.StartRoutine(EveryEndOfFrame(watcher));
+        watcher.StartRoutine(Loop(watcher, Wait.EndOfFrame, "eof"));
         _scene.Step();
         a.WhenFrame = () => parent.SceneObject.Destroy();
         // Read late in the frame, after the destroy call; asserted once the frame is over (the engine logs what callbacks throw).
@@ -203,29 +204,5 @@ public sealed class ChangesDuringFrameTests : IDisposable
 
         Assert.Equal(["poll", "late:first"], frame.Take(2));
         Assert.Single(_scene.Journal.Of("late"), e => e == "first");
-    }
-
-    private static IEnumerator<Wait> EveryFrame(Probe owner)
-    {
-        while (true)
-        {
-            yield return Wait.NextFrame;
-            owner.Note("routine");
-        }
-    }
-
-    private static IEnumerator<Wait> EveryEndOfFrame(Probe owner)
-    {
-        while (true)
-        {
-            yield return Wait.EndOfFrame;
-            owner.Note("eof");
-        }
-    }
-
-    private static IEnumerator<Wait> AtEndOfFrame(Action action)
-    {
-        yield return Wait.EndOfFrame;
-        action();
     }
 }

@@ -1,4 +1,5 @@
 using Tollvane.Platform.Tests.Support;
+using static Tollvane.Platform.Tests.Support.RoutineBodies;
 
 namespace Tollvane.Platform.Tests.Behaviour;
 
@@ -126,14 +127,5 @@ public sealed class FrameOrderTests : IDisposable
         Assert.Equal(["other:disable", "other:destroyed"], events.Where(e => e.StartsWith("other", StringComparison.Ordinal)));
         Assert.False(root.SceneObject.Exists());
         Assert.Throws<ObjectDisposedException>(() => _scene.Engine.Tick(0.1));
-    }
-
-    private static IEnumerator<Wait> Loop(Probe owner, Wait wait, string note)
-    {
-        while (true)
-        {
-            yield return wait;
-            owner.Note(note);
-        }
     }
 }

@@ -1,4 +1,5 @@
 using Tollvane.Platform.Tests.Support;
+using static Tollvane.Platform.Tests.Support.RoutineBodies;
 
 namespace Tollvane.Platform.Tests.Robustness;
 
@@ -59,8 +60,8 @@ public sealed class FailingCallbackTests : IDisposable
         var owner = _scene.Spawn("owner");
         var other = _scene.Spawn("other");
         var failing = owner.StartRoutine(FailsOnResume(owner));
-        var sibling = owner.StartRoutine(Ticks(owner));
-        var elsewhere = other.StartRoutine(Ticks(other));
+        var sibling = owner.StartRoutine(Loop(owner, Wait.NextFrame, "tick"));
+        var elsewhere = other.StartRoutine(Loop(other, Wait.NextFrame, "tick"));
 
         _scene.Run(3);
 
@@ -104,14 +105,5 @@ public sealed class FailingCallbackTests : IDisposable
 #pragma warning disable CS0162 // An iterator needs a yield to be one.
         yield break;
 #pragma warning restore CS0162
-    }
-
-    private static IEnumerator<Wait> Ticks(Probe owner)
-    {
-        while (true)
-        {
-            yield return Wait.NextFrame;
-            owner.Note("tick");
-        }
     }
 }

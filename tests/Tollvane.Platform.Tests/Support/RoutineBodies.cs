@@ -61,4 +61,13 @@ internal static class RoutineBodies
         yield return Wait.NextFrame;
         owner.Note("never");
     }
+
+    public static IEnumerator<Wait> Loop(Probe owner, Wait wait, string note)
+    {
+        while (true)
+        {
+            yield return wait;
+            owner.Note(note);
+        }
+    }
 }
