@@ -22,7 +22,8 @@ internal sealed class RoutineScheduler(Engine engine)
     public RoutineHandle Start(Component owner, IEnumerator<Wait> body)
     {
         ArgumentNullException.ThrowIfNull(body);
-        if (!owner.IsLive)
+        // ShouldLive rather than IsLive: a creation callback may start a routine, as its enable callback is due next.
+        if (!owner.ShouldLive)
         {
             engine.Log.Error($"Routine of {owner.GetType().Name} could not be started: '{owner.SceneObjectName}' is not active and enabled.", owner);
             body.Dispose();

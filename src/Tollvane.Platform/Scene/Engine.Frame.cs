@@ -4,6 +4,17 @@ namespace Tollvane.Platform;
 
 public sealed partial class Engine
 {
+    private const int StageFailureLogInterval = 300;
+    private readonly int[] _stageFailures = new int[4];
+
+    private enum EngineStage
+    {
+        Input,
+        Physics,
+        Animation,
+        Drawing,
+    }
+
     /// <summary>
     /// Steps one frame of <paramref name="realDeltaSeconds"/> real seconds (capped at 1/3 s):
     /// 1 clocks, 2 input, 3 first-frame callbacks, 4 physics steps, 5 frame callbacks,
@@ -16,17 +27,76 @@ public sealed partial class Engine
         _current = this;
 
         Time.BeginFrame(realDeltaSeconds);
-        Input.Poll();
+        PollInput();
         RunFirstFrameCallbacks();
         RunPhysicsSteps();
         RunCallbacks(_frameCallbacks, ComponentCallbacks.Frame);
         Routines.ResumeFrameWaits();
-        Animation?.Update(Time.GameDeltaTime);
+        UpdateAnimation();
         RunCallbacks(_afterFrameCallbacks, ComponentCallbacks.AfterFrame);
-        Drawer?.Draw();
+        DrawFrame();
         Routines.ResumeEndOfFrameWaits();
         ProcessDestroyQueue();
         CompactCallbackLists();
+    }
+
+    // A failing stage (input, physics, animation, drawing) skips its own work for this frame but not the
+    // rest of the frame, so destruction and routines still run; repeats are logged sparingly.
+    private void PollInput()
+    {
+        try
+        {
+            Input.Poll();
+        }
+        catch (Exception exception)
+        {
+            ReportStageFailure(EngineStage.Input, exception);
+        }
+    }
+
+    private void StepPhysicsWorld()
+    {
+        try
+        {
+            Physics?.Step(Time.PhysicsStepLength);
+        }
+        catch (Exception exception)
+        {
+            ReportStageFailure(EngineStage.Physics, exception);
+        }
+    }
+
+    private void UpdateAnimation()
+    {
+        try
+        {
+            Animation?.Update(Time.GameDeltaTime);
+        }
+        catch (Exception exception)
+        {
+            ReportStageFailure(EngineStage.Animation, exception);
+        }
+    }
+
+    private void DrawFrame()
+    {
+        try
+        {
+            Drawer?.Draw();
+        }
+        catch (Exception exception)
+        {
+            ReportStageFailure(EngineStage.Drawing, exception);
+        }
+    }
+
+    private void ReportStageFailure(EngineStage stage, Exception exception)
+    {
+        var failures = ++_stageFailures[(int)stage];
+        if (failures == 1 || failures % StageFailureLogInterval == 0)
+        {
+            Log.Error($"The {stage.ToString().ToLowerInvariant()} stage failed ({failures} time(s) so far): {exception}");
+        }
     }
 
     internal void Invoke(Component component, ComponentCallbacks callback)
@@ -121,7 +191,7 @@ public sealed partial class Engine
             try
             {
                 RunCallbacks(_physicsCallbacks, ComponentCallbacks.PhysicsStep);
-                Physics?.Step(Time.PhysicsStepLength);
+                StepPhysicsWorld();
             }
             finally
             {
@@ -190,6 +260,10 @@ public sealed partial class Engine
                 }
             }
 
+            // Objects made under the dying subtree by those callbacks never woke (their parent was inactive);
+            // they go with it instead of lingering under a destroyed parent.
+            _dyingSubtree.Clear();
+            CollectSubtree(sceneObject, _dyingSubtree);
             foreach (var dying in _dyingSubtree)
             {
                 if (!dying.IsDestroyed)

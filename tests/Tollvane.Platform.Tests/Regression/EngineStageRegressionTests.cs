@@ -1,0 +1,76 @@
+using Tollvane.Platform.Tests.Support;
+
+namespace Tollvane.Platform.Tests.Regression;
+
+public class EngineStageRegressionTests
+{
+    private sealed class ThrowingDrawer : IFrameDrawer
+    {
+        public void Draw() => throw new InvalidOperationException("no context");
+    }
+
+    private sealed class StartsInCreate : Component
+    {
+        public int Steps { get; private set; }
+
+        protected internal override void OnCreate() => StartRoutine(Count());
+
+        private IEnumerator<Wait> Count()
+        {
+            while (true)
+            {
+                Steps++;
+                yield return Wait.NextFrame;
+            }
+        }
+    }
+
+    private sealed class SpawnsChildWhenDisabled : Component
+    {
+        public SceneObject? Spawned { get; private set; }
+
+        protected internal override void OnDisable() => Spawned = Engine.CreateObject("Late", Transform);
+    }
+
+    [Fact]
+    public void AFailingStageIsLoggedAndTheRestOfTheFrameStillRuns()
+    {
+        using var scene = new TestScene(recordStages: false);
+        scene.Engine.Drawer = new ThrowingDrawer();
+        var doomed = scene.Engine.CreateObject("Doomed");
+
+        doomed.Destroy();
+        scene.Step();
+        scene.Step();
+
+        Assert.True(doomed.IsDestroyed);
+        Assert.Equal(1, scene.Log.Count(LogLevel.Error));
+        Assert.Contains("drawing stage failed", scene.Log.Entries[0].Text);
+    }
+
+    [Fact]
+    public void ARoutineStartedFromTheCreationCallbackRuns()
+    {
+        using var scene = new TestScene(recordStages: false);
+        var component = scene.Engine.CreateObject("Early").AddComponent<StartsInCreate>();
+
+        scene.Step();
+        scene.Step();
+
+        Assert.Equal(3, component.Steps);
+        Assert.Equal(0, scene.Log.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void AnObjectMadeUnderADyingObjectGoesWithIt()
+    {
+        using var scene = new TestScene(recordStages: false);
+        var parent = scene.Engine.CreateObject("Parent").AddComponent<SpawnsChildWhenDisabled>();
+
+        parent.SceneObject.Destroy();
+        scene.Step();
+
+        Assert.NotNull(parent.Spawned);
+        Assert.True(parent.Spawned!.IsDestroyed);
+    }
+}
