@@ -175,8 +175,8 @@ public sealed class UiAnimator : Component
     /// <inheritdoc />
     protected internal override void OnAfterFrame()
     {
-        TakeTransition();
-        if (CurrentState is null)
+        // A state entered now shows its start this frame and moves from the next.
+        if (TakeTransition() || CurrentState is null)
         {
             return;
         }
@@ -185,11 +185,11 @@ public sealed class UiAnimator : Component
         Advance(delta);
     }
 
-    private void TakeTransition()
+    private bool TakeTransition()
     {
         if (_triggers.Count == 0)
         {
-            return;
+            return false;
         }
 
         foreach (var (trigger, to, from) in _transitions)
@@ -197,9 +197,11 @@ public sealed class UiAnimator : Component
             if ((from is null || from == CurrentState?.Name) && _triggers.Remove(trigger))
             {
                 Play(to);
-                return;
+                return true;
             }
         }
+
+        return false;
     }
 
     private void Advance(float delta)
