@@ -4,6 +4,13 @@ using Tollvane.Platform;
 namespace Tollvane.Desktop;
 
 /// <summary>
+/// Runs one frame in place of the host's plain tick: it ticks <paramref name="engine"/> itself (so a
+/// tool can script, time or capture the frame) and returns false to end the run.
+/// <paramref name="frameSeconds"/> is the real length of the frame just shown.
+/// </summary>
+public delegate bool DesktopFrameDriver(Engine engine, float frameSeconds);
+
+/// <summary>
 /// Runs a scene in a desktop window: opens the window, builds the engine with the window's input,
 /// lets the caller populate the scene, then ticks it once per displayed frame until the window closes.
 /// </summary>
@@ -17,6 +24,18 @@ public sealed class DesktopHost
 
     /// <summary>Initial window height in window units; portrait by default, like a phone.</summary>
     public int Height { get; init; } = 960;
+
+    /// <summary>Whether the window waits for the display's refresh; off for benchmarks.</summary>
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Runs each frame instead of the plain tick when set (tools and benchmarks); null for play.</summary>
+    public DesktopFrameDriver? FrameDriver { get; init; }
+
+    /// <summary>The drawer of the open window, null before the window opens and after it closes; overlays (the UI) register on it.</summary>
+    public SceneDrawer? Drawer { get; private set; }
+
+    private string? _pendingScreenshot;
+    private bool _closeRequested;
 
     /// <summary>Where the log file goes; null for none.</summary>
     public string? LogFilePath { get; init; } = DefaultLogFilePath();
@@ -55,7 +74,28 @@ public sealed class DesktopHost
         }
     }
 
-    private static int Play(Action<Engine> setUpScene, FileLogSink? fileLog)
+    /// <summary>
+    /// Saves the frame being drawn (or, outside a frame, the next one) as a PNG at
+    /// <paramref name="path"/>, read from the back buffer after drawing and before it is shown. The
+    /// folder is created.
+    /// </summary>
+    public void SaveScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        if (Drawer is { } drawer)
+        {
+            drawer.RequestCapture(path);
+        }
+        else
+        {
+            _pendingScreenshot = path;
+        }
+    }
+
+    /// <summary>Ends the run after the current frame, as closing the window would.</summary>
+    public void RequestClose() => _closeRequested = true;
+
+    private int Play(Action<Engine> setUpScene, FileLogSink? fileLog)
     {
         var engine = new Engine(new RaylibInput());
         try
@@ -67,7 +107,15 @@ public sealed class DesktopHost
             }
 
             engine.Log.Message($"Window open at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} pixels.");
-            engine.Drawer = new SceneDrawer();
+            engine.App = new DesktopAppServices(engine.Log, DefaultFrameRate());
+            Drawer = new SceneDrawer(engine);
+            engine.Drawer = Drawer;
+            if (_pendingScreenshot is { } shot)
+            {
+                Drawer.RequestCapture(shot);
+                _pendingScreenshot = null;
+            }
+
             try
             {
                 setUpScene(engine);
@@ -86,14 +134,16 @@ public sealed class DesktopHost
         finally
         {
             engine.Dispose();
+            Drawer?.Dispose();
+            Drawer = null;
         }
     }
 
-    private static void RunLoop(Engine engine)
+    private void RunLoop(Engine engine)
     {
         // The game starts in the foreground; only real changes of focus reach the components.
         var focused = true;
-        while (!Raylib.WindowShouldClose())
+        while (!_closeRequested && !Raylib.WindowShouldClose())
         {
             var nowFocused = Raylib.IsWindowFocused();
             if (nowFocused != focused)
@@ -103,7 +153,18 @@ public sealed class DesktopHost
             }
 
             // Raylib's frame time is the length of the frame just shown, measured at EndDrawing.
-            engine.Tick(Raylib.GetFrameTime());
+            var frameSeconds = Raylib.GetFrameTime();
+            if (FrameDriver is { } driver)
+            {
+                if (!driver(engine, frameSeconds))
+                {
+                    break;
+                }
+            }
+            else
+            {
+                engine.Tick(frameSeconds);
+            }
         }
     }
 
@@ -122,7 +183,8 @@ public sealed class DesktopHost
 
         // GLFW treats the sample count as a preference, so a driver without multisampling still
         // gives a window, only with rougher edges.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(VSync ? flags | ConfigFlags.VSyncHint : flags);
         Raylib.InitWindow(Width, Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -130,12 +192,20 @@ public sealed class DesktopHost
             return false;
         }
 
-        // Vsync paces the loop where the driver honours it; this cap covers drivers (and
-        // virtual screens) that do not, so an idle game never spins a core.
-        var refreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        Raylib.SetTargetFPS(refreshRate > 0 ? refreshRate : 60);
+        Raylib.SetTargetFPS(DefaultFrameRate());
         problem = "";
         return true;
+    }
+
+    /// <summary>
+    /// Vsync paces the loop where the driver honours it; this cap covers drivers (and virtual
+    /// screens) that do not, so an idle game never spins a core. The game may change it through
+    /// <see cref="IAppServices.TargetFrameRate"/>.
+    /// </summary>
+    private static int DefaultFrameRate()
+    {
+        var refreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return refreshRate > 0 ? refreshRate : 60;
     }
 
     private static FileLogSink? OpenFileLog(string? path)

@@ -1,4 +1,5 @@
+using Tollvane.Content;
 using Tollvane.Desktop;
 
-// The scene stays empty until the game's content is wired in; the host draws its backdrop.
-return new DesktopHost().Run(static engine => engine.CreateObject("Scene"));
+// The screenshot tool starts from the same scene set-up, so its pictures show what a player sees.
+return new DesktopHost().Run(GameScene.SetUp);

@@ -11,7 +11,7 @@ public sealed class BlobShadow : Component
     public float Radius { get; set; } = 0.5f;
 
     /// <summary>Darkness at the disc's centre, 0..1, when the object touches the ground.</summary>
-    public float Opacity { get; set; } = 0.45f;
+    public float Opacity { get; set; } = 0.6f;
 
     /// <summary>Height above the ground, world units, at which the shadow has faded out.</summary>
     public float FadeHeight { get; set; } = 6f;

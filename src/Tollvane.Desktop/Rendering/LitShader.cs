@@ -1,0 +1,167 @@
+using System.Numerics;
+using Raylib_cs;
+using Tollvane.Platform;
+
+namespace Tollvane.Desktop.Rendering;
+
+/// <summary>
+/// Our one surface shader: soft directional light with sky and ground ambient, a rim of light at
+/// grazing angles, the characters' hit flash and dead grey, a tiled ground and distance haze. The
+/// uniform locations are looked up once; setting a value allocates nothing.
+/// </summary>
+internal sealed class LitShader : IDisposable
+{
+    /// <summary>How a draw is shaded; mirrors the fragment shader's <c>mode</c> values.</summary>
+    public enum Mode
+    {
+        Lit = 0,
+        Unlit = 1,
+        Ground = 2,
+    }
+
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        uniform vec4 baseColor;
+        uniform float damage;
+        uniform float deadness;
+        uniform int mode;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+
+        // Soft tiles with thin seams: distance and motion over the ground read at a glance.
+        vec3 groundPattern(vec3 albedo, vec2 cell)
+        {
+            vec2 seam = abs(fract(cell - 0.5) - 0.5) / max(fwidth(cell), vec2(1e-4));
+            float line = 1.0 - min(min(seam.x, seam.y), 1.0);
+            vec2 block = floor(cell / 4.0);
+            float checker = mod(block.x + block.y, 2.0);
+            albedo *= mix(1.0, 0.94, checker);
+            return mix(albedo, albedo * 0.84, line * 0.7);
+        }
+
+        void main()
+        {
+            vec3 albedo = baseColor.rgb;
+            if (mode == 1)
+            {
+                finalColor = baseColor;
+                return;
+            }
+
+            vec3 n = normalize(fragNormal);
+            if (mode == 2)
+            {
+                albedo = groundPattern(albedo, fragPosition.xz);
+            }
+
+            float grey = dot(albedo, vec3(0.299, 0.587, 0.114));
+            albedo = mix(albedo, vec3(grey * 0.45 + 0.18), deadness);
+
+            vec3 toLight = -lightDir;
+            float wrapped = clamp((dot(n, toLight) + 0.3) / 1.3, 0.0, 1.0);
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            vec3 toEye = normalize(viewPos - fragPosition);
+            // The rim outlines silhouettes; on faces turned to the sky it would only draw bright seams.
+            float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * (mode == 2 ? 0.0 : 0.45) * (1.0 - 0.8 * max(n.y, 0.0));
+            vec3 color = albedo * (ambient + lightColor * wrapped) + rim * mix(skyAmbient, lightColor, 0.5);
+
+            color = mix(color, vec3(1.0, 0.97, 0.93), clamp(damage, 0.0, 1.0) * 0.85);
+
+            float fog = smoothstep(fogRange.x, fogRange.y, length(viewPos - fragPosition));
+            finalColor = vec4(mix(color, fogColor, fog), 1.0);
+        }
+        """;
+
+    private readonly int _baseColor;
+    private readonly int _damage;
+    private readonly int _deadness;
+    private readonly int _mode;
+    private readonly int _lightDir;
+    private readonly int _lightColor;
+    private readonly int _skyAmbient;
+    private readonly int _groundAmbient;
+    private readonly int _viewPos;
+    private readonly int _fogColor;
+    private readonly int _fogRange;
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        _baseColor = Raylib.GetShaderLocation(Shader, "baseColor");
+        _damage = Raylib.GetShaderLocation(Shader, "damage");
+        _deadness = Raylib.GetShaderLocation(Shader, "deadness");
+        _mode = Raylib.GetShaderLocation(Shader, "mode");
+        _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
+        _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+        _skyAmbient = Raylib.GetShaderLocation(Shader, "skyAmbient");
+        _groundAmbient = Raylib.GetShaderLocation(Shader, "groundAmbient");
+        _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+        _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = Shader;
+        Material = material;
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>The Raylib material every mesh draws with; the per-draw look goes in through uniforms.</summary>
+    public Raylib_cs.Material Material { get; }
+
+    /// <summary>True when the driver compiled and linked the shader (Raylib falls back to its default one otherwise).</summary>
+    public bool IsReady => Raylib.IsShaderValid(Shader);
+
+    /// <summary>Sets what is the same for every draw of a frame. Positions and directions are in our world space.</summary>
+    public void SetFrame(DirectionalLight? light, RenderWorld world, Vector3 viewPosition, Vector3 fogColor, Vector2 fogRange)
+    {
+        var direction = light is null ? Vector3.Normalize(new Vector3(0.4f, -0.8f, 0.45f)) : light.Direction;
+        var color = light is null ? new Vector3(0.95f, 0.92f, 0.85f) : light.Color * light.Intensity;
+        SetVector(_lightDir, RaylibConversions.ToRaylib(direction));
+        SetVector(_lightColor, color);
+        SetVector(_skyAmbient, world.AmbientSky);
+        SetVector(_groundAmbient, world.AmbientGround);
+        SetVector(_viewPos, RaylibConversions.ToRaylib(viewPosition));
+        SetVector(_fogColor, fogColor);
+        Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>Sets the look of the next draw.</summary>
+    public void SetDraw(Vector4 color, Mode mode, float damage, float deadness)
+    {
+        Raylib.SetShaderValue(Shader, _baseColor, color, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, _mode, (int)mode, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, _damage, damage, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _deadness, deadness, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Unloads the material, and with it the shader.</summary>
+    public void Dispose() => Raylib.UnloadMaterial(Material);
+
+    private void SetVector(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+}

@@ -1,0 +1,52 @@
+using Tollvane.Content;
+using Tollvane.Content.Sandboxes;
+using Tollvane.Desktop;
+using Tollvane.Shots;
+
+// Takes the game's screenshots:
+//   Tollvane.Shots [--scene NAME] [--out DIR]         plays the scene's shot plan and saves DIR/NAME.png files
+//   Tollvane.Shots --inspect FILE [--min-colours N]   checks that a saved picture is not blank
+var options = CommandLine.Parse(args);
+if (options is null)
+{
+    Console.Error.WriteLine($"usage: Tollvane.Shots [--scene game|{string.Join('|', SandboxCatalog.Names)}] [--out DIR]");
+    Console.Error.WriteLine("       Tollvane.Shots --inspect FILE [--min-colours N]");
+    return 2;
+}
+
+if (options.Inspect is { } picture)
+{
+    return PictureCheck.Run(picture, options.MinColours);
+}
+
+Action<Tollvane.Platform.Engine> setUpScene;
+if (string.Equals(options.Scene, "game", StringComparison.OrdinalIgnoreCase))
+{
+    setUpScene = GameScene.SetUp;
+}
+else if (!SandboxCatalog.TryGet(options.Scene, out setUpScene))
+{
+    Console.Error.WriteLine($"Tollvane.Shots: no scene '{options.Scene}'; choose game or one of {string.Join(", ", SandboxCatalog.Names)}.");
+    return 2;
+}
+
+var runner = new ShotRunner(ShotPlans.For(options.Scene), Path.GetFullPath(options.OutputFolder));
+var host = new DesktopHost { Title = "Tollvane", LogFilePath = null, FrameDriver = runner.Frame };
+runner.Attach(host);
+var status = host.Run(engine =>
+{
+    runner.Prepare(engine);
+    setUpScene(engine);
+});
+if (status != 0)
+{
+    return status;
+}
+
+var missing = runner.Saved.Where(path => !File.Exists(path)).ToList();
+foreach (var path in runner.Saved)
+{
+    Console.WriteLine(File.Exists(path) ? $"shot: {path}" : $"shot missing: {path}");
+}
+
+return missing.Count == 0 ? 0 : 1;

@@ -1,0 +1,41 @@
+using System.Numerics;
+
+namespace Tollvane.Shots;
+
+/// <summary>One step of a shot plan, run at the start of a frame.</summary>
+internal abstract record ShotStep;
+
+/// <summary>Lets <paramref name="Frames"/> frames play.</summary>
+internal sealed record WaitFrames(int Frames) : ShotStep;
+
+/// <summary>Puts the pointer at a viewport point (0..1, bottom-left origin), pressed or not, from this frame on.</summary>
+internal sealed record PointerAt(Vector2 Viewport, bool Down) : ShotStep;
+
+/// <summary>Saves the frame drawn now as NAME.png in the output folder.</summary>
+internal sealed record SaveShot(string Name) : ShotStep;
+
+/// <summary>
+/// The scripted sequence played for each scene: waits, pointer moves and named shots. A scene
+/// without a plan of its own gets the default one. Add a shot here with one line.
+/// </summary>
+internal static class ShotPlans
+{
+    private static readonly ShotStep[] Default =
+    [
+        new WaitFrames(40),
+        new SaveShot("start"),
+    ];
+
+    private static readonly Dictionary<string, ShotStep[]> _byScene = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["drawing"] =
+        [
+            new WaitFrames(57),
+            new SaveShot("start"),
+            new WaitFrames(44),
+            new SaveShot("flash"),
+        ],
+    };
+
+    public static ShotStep[] For(string scene) => _byScene.TryGetValue(scene, out var plan) ? plan : Default;
+}

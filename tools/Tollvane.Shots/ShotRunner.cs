@@ -1,0 +1,71 @@
+using Tollvane.Desktop;
+using Tollvane.Platform;
+
+namespace Tollvane.Shots;
+
+/// <summary>Plays a shot plan one frame at a time at a fixed 60 frames per second, so the same plan gives the same pictures.</summary>
+internal sealed class ShotRunner
+{
+    private const float FrameSeconds = 1f / 60f;
+
+    private readonly ShotStep[] _plan;
+    private readonly string _outputFolder;
+    private readonly List<string> _saved = [];
+    private DesktopHost? _host;
+    private ShotInput? _input;
+    private int _step;
+    private int _waitLeft;
+
+    public ShotRunner(ShotStep[] plan, string outputFolder)
+    {
+        _plan = plan;
+        _outputFolder = outputFolder;
+    }
+
+    /// <summary>The PNG paths asked for so far, in order.</summary>
+    public IReadOnlyList<string> Saved => _saved;
+
+    public void Attach(DesktopHost host) => _host = host;
+
+    /// <summary>Runs before the scene's own set-up: the scripted pointer replaces the window's.</summary>
+    public void Prepare(Engine engine) => engine.Input = _input = new ShotInput(engine.Input);
+
+    public bool Frame(Engine engine, float realSeconds)
+    {
+        _ = realSeconds;
+        while (_waitLeft == 0 && _step < _plan.Length)
+        {
+            Apply(_plan[_step++]);
+        }
+
+        if (_waitLeft == 0 && _step >= _plan.Length)
+        {
+            // This last frame still draws, so a shot asked for at the end is taken.
+            engine.Tick(FrameSeconds);
+            return false;
+        }
+
+        _waitLeft = Math.Max(_waitLeft - 1, 0);
+        engine.Tick(FrameSeconds);
+        return true;
+    }
+
+    private void Apply(ShotStep step)
+    {
+        switch (step)
+        {
+            case WaitFrames wait:
+                _waitLeft = wait.Frames;
+                break;
+            case PointerAt pointer when _input is not null:
+                _input.Viewport = pointer.Viewport;
+                _input.Down = pointer.Down;
+                break;
+            case SaveShot shot:
+                var path = Path.Combine(_outputFolder, shot.Name + ".png");
+                _host!.SaveScreenshot(path);
+                _saved.Add(path);
+                break;
+        }
+    }
+}
