@@ -25,6 +25,7 @@ public sealed partial class Engine : IDisposable
     private long _creationOrder;
     private bool _hasRemovedComponents;
     private bool _disposed;
+    private PhysicsWorld? _physicsWorld;
 
     /// <summary>A new, empty scene; it becomes <see cref="Current"/> on this thread.</summary>
     public Engine(IInputBackend? input = null, int? randomSeed = null)
@@ -52,6 +53,22 @@ public sealed partial class Engine : IDisposable
 
     /// <summary>The physics world stepped in step 4, if any.</summary>
     public IPhysicsSimulation? Physics { get; set; }
+
+    /// <summary>The scene's rigid-body physics, made on first use (the first body or collider makes it); making it sets <see cref="Physics"/> to it.</summary>
+    public PhysicsWorld PhysicsWorld
+    {
+        get
+        {
+            if (_physicsWorld is null)
+            {
+                ThrowIfDisposed();
+                _physicsWorld = new PhysicsWorld(this);
+                Physics = _physicsWorld;
+            }
+
+            return _physicsWorld;
+        }
+    }
 
     /// <summary>The animation system updated in step 7, if any.</summary>
     public IAnimationSystem? Animation { get; set; }
@@ -183,12 +200,16 @@ public sealed partial class Engine : IDisposable
         }
 
         ProcessDestroyQueue();
+        _physicsWorld?.Dispose();
         _disposed = true;
         if (_current == this)
         {
             _current = null;
         }
     }
+
+    /// <summary>The physics world if something has made it; components leaving the scene use this so as not to make one.</summary>
+    internal PhysicsWorld? PhysicsWorldIfCreated => _physicsWorld;
 
     internal long NextCreationOrder() => ++_creationOrder;
 
