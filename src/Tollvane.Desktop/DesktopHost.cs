@@ -109,6 +109,7 @@ public sealed class DesktopHost
             engine.Log.Message($"Window open at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} pixels.");
             engine.App = new DesktopAppServices(engine.Log, DefaultFrameRate());
             Drawer = new SceneDrawer(engine);
+            Drawer.Overlays.Add(new UiDrawer().Draw);
             engine.Drawer = Drawer;
             if (_pendingScreenshot is { } shot)
             {

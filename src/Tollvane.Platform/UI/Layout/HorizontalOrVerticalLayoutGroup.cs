@@ -61,13 +61,15 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         var cross = 1 - main;
         var sum = 0f;
         var widest = 0f;
-        foreach (var child in LayoutChildren)
+        var children = LayoutChildren;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             sum += ChildSize(child, main);
             widest = MathF.Max(widest, ChildSize(child, cross));
         }
 
-        sum += _spacing * MathF.Max(0, LayoutChildren.Count - 1);
+        sum += _spacing * MathF.Max(0, children.Count - 1);
         var mainSize = sum + PaddingAlong(main);
         var crossSize = widest + PaddingAlong(cross);
         PreferredWidth = main == 0 ? mainSize : crossSize;
@@ -93,8 +95,9 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         // Spare room along the line goes to the flexible children (all of them, with force expand).
         var total = _spacing * (children.Count - 1);
         var weights = 0f;
-        foreach (var child in children)
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             total += ChildSize(child, main);
             weights += Weight(child, main);
         }
@@ -107,8 +110,9 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         }
 
         var position = LeadingPadding(main) + (MathF.Max(0f, innerMain - total) * AlignmentFraction(main));
-        foreach (var child in children)
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             var mainSize = ChildSize(child, main) + (share * Weight(child, main));
             var crossSize = Controls(cross) && (ForceExpands(cross) || GetFlexibleSize(child, cross) > 0f)
                 ? innerCross

@@ -1,0 +1,162 @@
+using System.Numerics;
+using Raylib_cs;
+using Tollvane.Platform;
+using Tollvane.Platform.UI;
+using Image = Tollvane.Platform.UI.Image;
+
+namespace Tollvane.Desktop;
+
+/// <summary>
+/// Draws the engine's UI canvases over the 3D frame: canvases in sort order, graphics in hierarchy
+/// order, each with its group alpha, button tint and fill; text glyph by glyph from the shipped
+/// font, at the positions the platform's layout gave. Fonts and textures load once, on first use.
+/// </summary>
+public sealed class UiDrawer : IDisposable
+{
+    private readonly List<UiDrawItem> _items = new(256);
+    private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+    private UiFont? _font;
+
+    /// <summary>Draws the UI of <paramref name="engine"/>; call between BeginDrawing and EndDrawing, after the 3D pass.</summary>
+    public void Draw(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        _font ??= UiFont.Load(engine.Log);
+        engine.Ui.TextMetrics = _font;
+        engine.Ui.CollectDrawItems(_items);
+        if (_items.Count == 0)
+        {
+            return;
+        }
+
+        // Our rects are render pixels from the bottom-left; Raylib draws in window units from the top-left.
+        var renderWidth = Math.Max(1, Raylib.GetRenderWidth());
+        var target = new ScreenMapping(Raylib.GetRenderHeight(), (float)Raylib.GetScreenWidth() / renderWidth);
+        foreach (var item in _items)
+        {
+            switch (item.Graphic)
+            {
+                case Image image:
+                    DrawImage(engine.Log, image, item, target);
+                    break;
+                case TextLabel label:
+                    DrawText(label, item, target);
+                    break;
+            }
+        }
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        foreach (var texture in _textures.Values)
+        {
+            if (texture is { } loaded)
+            {
+                Raylib.UnloadTexture(loaded);
+            }
+        }
+
+        _textures.Clear();
+        _font?.Dispose();
+        _font = null;
+    }
+
+    private void DrawImage(Log log, Image image, in UiDrawItem item, ScreenMapping target)
+    {
+        var texture = image.Sprite is { } sprite ? GetTexture(log, sprite) : null;
+        var size = texture is { } t ? new Vector2(t.Width, t.Height) : Vector2.Zero;
+        if (!image.GetDrawGeometry(item.ScreenRect, size, out var drawRect, out var uv))
+        {
+            return;
+        }
+
+        var color = RaylibConversions.ToColor(item.Color);
+        var destination = target.ToRaylib(drawRect);
+        if (texture is { } loaded)
+        {
+            // Texture rows run from the top: the uv rect's top edge is the source's first row.
+            var source = new Rectangle(uv.X * loaded.Width, (1f - uv.YMax) * loaded.Height, uv.Width * loaded.Width, uv.Height * loaded.Height);
+            Raylib.DrawTexturePro(loaded, source, destination, Vector2.Zero, 0f, color);
+        }
+        else
+        {
+            Raylib.DrawRectangleRec(destination, color);
+        }
+    }
+
+    private void DrawText(TextLabel label, in UiDrawItem item, ScreenMapping target)
+    {
+        var font = _font!;
+        var layout = label.GetLayout();
+        var text = label.Text;
+        var pixelSize = layout.FontSize * item.PixelsPerUnit.Y;
+        var color = RaylibConversions.ToColor(item.Color);
+        var rect = item.ScreenRect;
+
+        // Raylib places a glyph by the top of its font-size box; the line box is a little taller.
+        var glyphDrop = (layout.LineHeight - layout.FontSize) * 0.5f * item.PixelsPerUnit.Y;
+        var lines = layout.Lines;
+        for (var n = 0; n < lines.Count; n++)
+        {
+            var line = lines[n];
+            var x = rect.X + (line.X * item.PixelsPerUnit.X);
+            var top = rect.YMax - (line.Top * item.PixelsPerUnit.Y) - glyphDrop;
+            var end = line.Start + line.Length;
+            for (var i = line.Start; i < end; i++)
+            {
+                int codepoint = text[i];
+                if (char.IsHighSurrogate(text[i]) && i + 1 < end && char.IsLowSurrogate(text[i + 1]))
+                {
+                    codepoint = char.ConvertToUtf32(text[i], text[i + 1]);
+                    i++;
+                }
+
+                if (codepoint != ' ')
+                {
+                    Raylib.DrawTextCodepoint(font.Font, codepoint, target.ToRaylib(new Vector2(x, top)), pixelSize * target.UnitsPerPixel, color);
+                }
+
+                x += font.GetAdvance(codepoint) * pixelSize;
+            }
+        }
+    }
+
+    private Texture2D? GetTexture(Log log, Sprite sprite)
+    {
+        if (_textures.TryGetValue(sprite.TexturePath, out var cached))
+        {
+            return cached;
+        }
+
+        var path = Path.Combine(AppContext.BaseDirectory, "Assets", sprite.TexturePath + ".png");
+        Texture2D? texture = null;
+        if (File.Exists(path))
+        {
+            var loaded = Raylib.LoadTexture(path);
+            if (Raylib.IsTextureValid(loaded))
+            {
+                Raylib.SetTextureFilter(loaded, TextureFilter.Bilinear);
+                texture = loaded;
+            }
+        }
+
+        if (texture is null)
+        {
+            // Once per path: the image then draws as a plain rectangle of its colour.
+            log.Error($"The UI texture '{sprite.TexturePath}' could not be loaded from {path}.");
+        }
+
+        _textures[sprite.TexturePath] = texture;
+        return texture;
+    }
+
+    /// <summary>From our render pixels (bottom-left origin) to Raylib's window units (top-left origin).</summary>
+    private readonly record struct ScreenMapping(int RenderHeight, float UnitsPerPixel)
+    {
+        public Rectangle ToRaylib(UiRect rect) =>
+            new(rect.X * UnitsPerPixel, (RenderHeight - rect.YMax) * UnitsPerPixel, rect.Width * UnitsPerPixel, rect.Height * UnitsPerPixel);
+
+        public Vector2 ToRaylib(Vector2 point) => new(point.X * UnitsPerPixel, (RenderHeight - point.Y) * UnitsPerPixel);
+    }
+}
