@@ -11,6 +11,7 @@ public static class SandboxCatalog
     private static readonly Dictionary<string, Action<Engine>> _scenes = new(StringComparer.OrdinalIgnoreCase)
     {
         ["drawing"] = DrawingSandbox.SetUp,
+        ["ui"] = UiSandbox.SetUp,
     };
 
     /// <summary>The sandbox names, for usage messages.</summary>

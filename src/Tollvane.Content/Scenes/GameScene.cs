@@ -12,5 +12,6 @@ public static class GameScene
 
         // The levels are not wired in yet; the host draws its backdrop behind this empty root.
         engine.CreateObject("Scene");
+        Ui.TitleBanner.Add(engine);
     }
 }

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Tollvane.Platform;
+using Tollvane.Platform.UI;
+
+namespace Tollvane.Content.Ui;
+
+/// <summary>Short-hands for authoring UI in code: canvases laid out for the game's portrait reference, panels, labels and buttons.</summary>
+public static class UiBuilder
+{
+    /// <summary>The resolution the game's UI is laid out for, in canvas units.</summary>
+    public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
+
+    /// <summary>A root canvas scaled from the 1080x1920 reference, fitting the width (<paramref name="match"/> 0) or height (1).</summary>
+    public static Canvas Canvas(Engine engine, string name, int sortOrder = 0, float match = 0.5f)
+    {
+        var canvas = engine.CreateObject(name).AddComponent<Canvas>();
+        canvas.SortOrder = sortOrder;
+        var scaler = canvas.SceneObject.AddComponent<CanvasScaler>();
+        scaler.Mode = CanvasScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = ReferenceResolution;
+        scaler.MatchWidthOrHeight = match;
+        return canvas;
+    }
+
+    /// <summary>An empty rect under <paramref name="parent"/>, anchored and sized as given (canvas units).</summary>
+    public static RectTransform Rect(Component parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 sizeDelta, Vector2? pivot = null)
+    {
+        var rect = parent.Engine.CreateObject(name, parent.Transform).AddComponent<RectTransform>();
+        rect.AnchorMin = anchorMin;
+        rect.AnchorMax = anchorMax;
+        rect.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = sizeDelta;
+        return rect;
+    }
+
+    /// <summary>A plain coloured panel (RGBA 0..1).</summary>
+    public static Image Panel(Component parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 sizeDelta, Vector4 color, Vector2? pivot = null)
+    {
+        var image = Rect(parent, name, anchorMin, anchorMax, position, sizeDelta, pivot).SceneObject.AddComponent<Image>();
+        image.Color = color;
+        return image;
+    }
+
+    /// <summary>A label filling <paramref name="parent"/>'s rect, inset by <paramref name="inset"/>; labels take no presses.</summary>
+    public static TextLabel Label(Component parent, string name, string text, float fontSize, Vector4 color, UiAlignment alignment = UiAlignment.MiddleCenter, float inset = 0f)
+    {
+        var rect = parent.Engine.CreateObject(name, parent.Transform).AddComponent<RectTransform>();
+        rect.Stretch(new Vector2(inset), new Vector2(-inset));
+        var label = rect.SceneObject.AddComponent<TextLabel>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Color = color;
+        label.Alignment = alignment;
+        label.RaycastTarget = false;
+        return label;
+    }
+
+    /// <summary>A button: a coloured image with a centred label; the caller places its rect.</summary>
+    public static Button Button(Component parent, string name, string text, Vector2 size, Vector4 color, Vector4 textColor, float fontSize = 64f)
+    {
+        var image = Panel(parent, name, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, size, color);
+        var button = image.SceneObject.AddComponent<Button>();
+        Label(image, "Label", text, fontSize, textColor);
+        return button;
+    }
+
+    /// <summary>An RGBA colour from 0..255 channels.</summary>
+    public static Vector4 Rgb(int r, int g, int b, int a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
+}
