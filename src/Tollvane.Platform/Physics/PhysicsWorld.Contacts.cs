@@ -107,7 +107,9 @@ public sealed partial class PhysicsWorld
         return null;
     }
 
-    private static bool IsAwake(PhysicsBody? record) => record?.Body is { IsActive: true } body && body.MotionType != MotionType.Static;
+    /// <summary>Awake for the whole step: only then did Jitter offer its pairs to the filter.</summary>
+    private static bool IsAwake(PhysicsBody? record) =>
+        record is { WasActive: true, Body: { IsActive: true } body } && body.MotionType != MotionType.Static;
 
     /// <summary>
     /// Decides a candidate pair of shapes (bounding boxes overlap) during the step: ignored pairs and
