@@ -1,0 +1,153 @@
+using Game.SaveLoad;
+using Tollvane.Platform;
+
+namespace Tollvane.Game.Tests.SaveLoad;
+
+public class GameProgressTests
+{
+    private const string Id = "TollvaneProgress";
+
+    private sealed class Rig : IDisposable
+    {
+        public Rig(GameProgress? stored = null, Action<MemorySaveStore>? plant = null)
+        {
+            Scene = new TestScene();
+            Store = new MemorySaveStore(Scene.Engine.Log);
+            plant?.Invoke(Store);
+            if (stored is not null)
+            {
+                Store.SetEncoding(true);
+                Store.Save(Id, stored);
+            }
+
+            Scene.Engine.Services.SaveStore = Store;
+            Scene.Engine.Services.Analytics = Analytics;
+            var serializer = Scene.Add<GameProgressSerializer>("Serializer");
+            Manager = Scene.Build<GameProgressManager>("Progress", m => m.ProgressSerializer = serializer);
+            Manager.LoadProgress();
+        }
+
+        public TestScene Scene { get; }
+
+        public MemorySaveStore Store { get; }
+
+        public RecordingAnalytics Analytics { get; } = new();
+
+        public GameProgressManager Manager { get; }
+
+        public GameProgress Saved => Store.Load<GameProgress>(Id);
+
+        public ReportedEvent Last(string name) => Analytics.Reported.Last(e => e.Name == name);
+
+        public void Dispose() => Scene.Dispose();
+    }
+
+    [Fact]
+    public void AFreshInstallStartsAtLevelOneAndReportsItsStartWithEveryParameterInOrder()
+    {
+        using var rig = new Rig();
+
+        rig.Manager.OnLevelStarted("1");
+
+        var start = Assert.Single(rig.Analytics.Reported);
+        Assert.Equal("level_start", start.Name);
+        Assert.Equal(
+            [new("level_number", 1), new("level_name", "1"), new("level_count", 1), new("level_loop", 1), new("level_random", false), new("level_type", "normal")],
+            start.Parameters);
+        Assert.Equal((1, 1), (rig.Analytics.SendCount, rig.Analytics.ReportedAtLastSend));
+        Assert.Equal("Level 1 started", Assert.Single(rig.Scene.Log.Entries).Text);
+        Assert.False(rig.Store.Exists(Id));
+    }
+
+    [Fact]
+    public void AWinAtLevelFourIsReportedAndThenSavedEncodedAsLevelFiveWithOneMorePlayedLevel()
+    {
+        using var rig = new Rig(new GameProgress { currentCumulativeLevel = 4, totalPlayedLevelCount = 9, lastLevelName = "4" });
+        rig.Manager.OnLevelStarted("4");
+        rig.Scene.RunFor(12.9);
+
+        rig.Manager.OnLevelSuccess();
+
+        var finish = rig.Last("level_finish");
+        Assert.Equal(
+            ["level_number", "level_name", "level_count", "level_loop", "level_random", "level_type", "result", "time", "progress"],
+            finish.Parameters.Select(p => p.Key));
+        Assert.Equal((4, 9, "win", 12, 100), ((int)finish["level_number"], (int)finish["level_count"], (string)finish["result"], (int)finish["time"], (int)finish["progress"]));
+        Assert.Equal((5, 10), (rig.Saved.currentCumulativeLevel, rig.Saved.totalPlayedLevelCount));
+        Assert.Equal(0x89, rig.Store.GetStoredBytes(Id)![0]);
+        Assert.Equal(2, rig.Analytics.SendCount);
+    }
+
+    [Fact]
+    public void ALossWithTwoOfThreeEnemiesKilledReportsSixtySixAndKeepsTheLevel()
+    {
+        using var rig = new Rig(new GameProgress { currentCumulativeLevel = 3 });
+        rig.Manager.OnLevelStarted("3");
+        rig.Manager.CurrentLevelProgress = 2f / 3f;
+
+        rig.Manager.OnLevelFailed();
+
+        var finish = rig.Last("level_finish");
+        Assert.Equal(("lose", 66), ((string)finish["result"], (int)finish["progress"]));
+        Assert.Equal((3, 2), (rig.Saved.currentCumulativeLevel, rig.Saved.totalPlayedLevelCount));
+    }
+
+    [Fact]
+    public void ALevelProgressLeftFromTheLastRunAndALevelNeverStartedInThisRunAreReportedAsStored()
+    {
+        using var rig = new Rig(new GameProgress { lastLevelProgress = 0.5f, lastLevelName = "7", currentCumulativeLevel = 7 });
+        rig.Scene.RunFor(3.5);
+
+        rig.Manager.OnLevelFailed();
+
+        var finish = rig.Last("level_finish");
+        Assert.Equal(("7", 3, 50), ((string)finish["level_name"], (int)finish["time"], (int)finish["progress"]));
+
+        // Starting a level does not clear the progress fraction either.
+        rig.Manager.OnLevelStarted("7");
+        Assert.Equal(0.5f, rig.Manager.CurrentLevelProgress);
+    }
+
+    [Fact]
+    public void PropertiesChangeOnlyTheRecordInMemoryUntilTheNextSave()
+    {
+        using var rig = new Rig(new GameProgress());
+
+        rig.Manager.TutorialPassed = true;
+        rig.Manager.LastSelectedWeaponId = 2;
+        Assert.False(rig.Saved.tutorialPassed);
+
+        rig.Manager.IncreaseLoopNumber();
+        Assert.Equal((true, 2, 2), (rig.Saved.tutorialPassed, rig.Saved.lastSelectedWeapon, rig.Saved.currentLoopNumber));
+
+        rig.Manager.ChangeCumulativeLevel(-3);
+        Assert.Equal(-2, rig.Saved.currentCumulativeLevel);
+
+        rig.Manager.ResetProgressCompletely();
+        Assert.Equal((1, 1, false, -1), (rig.Saved.currentCumulativeLevel, rig.Saved.currentLoopNumber, rig.Saved.tutorialPassed, rig.Saved.lastSelectedWeapon));
+    }
+
+    [Fact]
+    public void AnUnreadableStoredRecordGivesAFreshStartWithTheStoresWarning()
+    {
+        using var rig = new Rig(plant: store => store.SetStoredBytes(Id, [0x89, (byte)'T', (byte)'V', (byte)'S', 1, 2, 3]));
+
+        Assert.Equal(1, rig.Manager.CumulativeLevel);
+        Assert.Single(rig.Store.KeptAside);
+        Assert.Equal(LogLevel.Warning, Assert.Single(rig.Scene.Log.Entries).Level);
+    }
+
+    [Fact]
+    public void WithoutASerializerProgressLivesInMemoryAndTheMissingReferenceIsReported()
+    {
+        using var scene = new TestScene();
+        var manager = scene.Add<GameProgressManager>("Progress");
+
+        manager.LoadProgress();
+        manager.OnLevelStarted("1");
+        manager.OnLevelSuccess();
+
+        Assert.Equal(2, manager.CumulativeLevel);
+        Assert.Equal(1, scene.Log.Count(LogLevel.Error));
+    }
+}
