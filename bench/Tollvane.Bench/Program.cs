@@ -4,6 +4,7 @@ using Tollvane.Bench;
 var suites = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["engine"] = EngineBench.Run,
+    ["physics"] = PhysicsBench.Run,
     ["animation"] = AnimationBench.Run,
 };
 

@@ -120,8 +120,13 @@ internal sealed class PhysicsBody
     /// <summary>Transform pose for a world pose of the Jitter body.</summary>
     public void TransformFromFrame(in JVector bodyPosition, in JQuaternion bodyOrientation, out Vector3 position, out Quaternion rotation)
     {
-        rotation = Quaternion.Normalize(bodyOrientation.ToNumerics() * Quaternion.Conjugate(FrameRotation));
-        position = bodyPosition.ToNumerics() - Vector3.Transform(FrameOffset, rotation);
+        // Most bodies are one collider at its object's pivot: skip the arithmetic then.
+        rotation = FrameRotation.IsIdentity
+            ? bodyOrientation.ToNumerics()
+            : Quaternion.Normalize(bodyOrientation.ToNumerics() * Quaternion.Conjugate(FrameRotation));
+        position = FrameOffset == Vector3.Zero
+            ? bodyPosition.ToNumerics()
+            : bodyPosition.ToNumerics() - Vector3.Transform(FrameOffset, rotation);
     }
 
     private void OnBeginCollide(Arbiter arbiter)

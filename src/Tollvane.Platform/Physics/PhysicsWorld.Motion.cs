@@ -228,13 +228,15 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            record.TransformFromFrame(body.Position, body.Orientation, out var position, out var rotation);
+            ref var data = ref body.Data;
+            record.TransformFromFrame(data.Position, data.Orientation, out var position, out var rotation);
             var transform = record.Transform;
             transform.SetPositionAndRotation(position, rotation);
 
-            // Read back what the transform holds, so that rounding through a parent is not taken for a move.
-            record.WrittenPosition = transform.Position;
-            record.WrittenRotation = transform.Rotation;
+            // Under a parent, read back what the transform holds, so that rounding is not taken for a move.
+            var isRoot = transform.Parent is null;
+            record.WrittenPosition = isRoot ? position : transform.Position;
+            record.WrittenRotation = isRoot ? rotation : transform.Rotation;
         }
     }
 
