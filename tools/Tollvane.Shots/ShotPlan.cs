@@ -35,6 +35,17 @@ internal static class ShotPlans
             new WaitFrames(44),
             new SaveShot("flash"),
         ],
+        ["animation"] =
+        [
+            new WaitFrames(50),
+            new SaveShot("start"),
+            new WaitFrames(52),
+            new SaveShot("falling"),
+            new WaitFrames(38),
+            new SaveShot("lying"),
+            new WaitFrames(36),
+            new SaveShot("getting-up"),
+        ],
     };
 
     public static ShotStep[] For(string scene) => _byScene.TryGetValue(scene, out var plan) ? plan : Default;

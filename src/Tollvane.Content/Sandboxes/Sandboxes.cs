@@ -11,6 +11,7 @@ public static class SandboxCatalog
     private static readonly Dictionary<string, Action<Engine>> _scenes = new(StringComparer.OrdinalIgnoreCase)
     {
         ["drawing"] = DrawingSandbox.SetUp,
+        ["animation"] = AnimationSandbox.SetUp,
         ["ui"] = UiSandbox.SetUp,
     };
 

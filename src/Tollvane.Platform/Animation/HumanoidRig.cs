@@ -93,6 +93,17 @@ public sealed class HumanoidRig
     public float GetRadius(HumanBone bone) => _radii[(int)bone];
 
     /// <summary>
+    /// A capsule that covers the bone from joint to tip, in the bone's local space: for drawing a
+    /// skeleton and for the puppet's colliders. Its caps reach half a radius past each end.
+    /// </summary>
+    public BoneCapsule GetCapsule(HumanBone bone)
+    {
+        var tip = GetTip(bone);
+        var radius = GetRadius(bone);
+        return new BoneCapsule(tip * 0.5f, AnimationMath.FromTo(Vector3.UnitY, tip), tip.Length() + radius, radius);
+    }
+
+    /// <summary>
     /// Which way the limb's middle joint bends when nothing else says so, in rig space: knees
     /// forward (-z), elbows back (+z). Used by two-bone IK when the limb is straight.
     /// </summary>
@@ -114,3 +125,10 @@ public sealed class HumanoidRig
         Define(right, leftRestPosition * mirror, tip * mirror, radius);
     }
 }
+
+/// <summary>A capsule in a bone's local space, in units.</summary>
+/// <param name="Center">The capsule's centre, bone local space.</param>
+/// <param name="Rotation">Turns the capsule's own axis (+y) onto the bone.</param>
+/// <param name="Height">End to end, caps included.</param>
+/// <param name="Radius">The capsule's radius.</param>
+public readonly record struct BoneCapsule(Vector3 Center, Quaternion Rotation, float Height, float Radius);

@@ -102,6 +102,24 @@ public sealed class SkeletonTests : IDisposable
         Assert.InRange(skeleton.GetBone(HumanBone.Hips).Position.Y, 0.95f, 1.05f);
     }
 
+    [Theory]
+    [InlineData(HumanBone.Hips)]
+    [InlineData(HumanBone.Head)]
+    [InlineData(HumanBone.RightLowerArm)]
+    [InlineData(HumanBone.LeftFoot)]
+    public void A_bones_capsule_runs_along_it_from_joint_to_tip(HumanBone bone)
+    {
+        var rig = HumanoidRig.Standard();
+        var capsule = rig.GetCapsule(bone);
+        var axis = Vector3.Transform(Vector3.UnitY, capsule.Rotation);
+        var halfLength = rig.GetLength(bone) / 2f;
+
+        Approx.Equal(Vector3.Zero, capsule.Center - (axis * halfLength));
+        Approx.Equal(rig.GetTip(bone), capsule.Center + (axis * halfLength));
+        Assert.Equal(rig.GetRadius(bone), capsule.Radius);
+        Assert.True(capsule.Height > rig.GetLength(bone) && capsule.Height < rig.GetLength(bone) + (2f * capsule.Radius));
+    }
+
     [Fact]
     public void Binding_finds_the_bones_of_a_copy_by_name_and_keeps_its_pose()
     {
