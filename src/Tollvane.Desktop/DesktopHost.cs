@@ -28,6 +28,12 @@ public sealed class DesktopHost
     /// <summary>Whether the window waits for the display's refresh; off for benchmarks.</summary>
     public bool VSync { get; init; } = true;
 
+    /// <summary>
+    /// Where saved progress and the local analytics log go (the user data folder by default) and
+    /// the save key; null keeps both in memory, for tools that must not touch a player's files.
+    /// </summary>
+    public SaveStoreSettings? SaveSettings { get; init; } = new();
+
     /// <summary>Runs each frame instead of the plain tick when set (tools and benchmarks); null for play.</summary>
     public DesktopFrameDriver? FrameDriver { get; init; }
 
@@ -108,6 +114,11 @@ public sealed class DesktopHost
 
             engine.Log.Message($"Window open at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} pixels.");
             engine.App = new DesktopAppServices(engine.Log, DefaultFrameRate());
+            if (SaveSettings is { } saveSettings)
+            {
+                engine.Services = EngineServices.CreateForUser(engine.Log, saveSettings);
+            }
+
             Drawer = new SceneDrawer(engine);
             Drawer.Overlays.Add(new UiDrawer().Draw);
             engine.Drawer = Drawer;

@@ -22,7 +22,8 @@ internal sealed class SaveRecordCodec
     private const int TagLength = 16;
     private const int KeyLength = 32;
 
-    // The key setting is a passphrase; stretching it costs a few milliseconds once per store.
+    // The key setting is a passphrase; stretching it costs a few milliseconds, once per store and
+    // only when an encoded record is first written or read.
     private const int KeyDerivationIterations = 20_000;
 
     private static readonly byte[] _keySalt = "Tollvane save store key v1"u8.ToArray();
@@ -35,7 +36,7 @@ internal sealed class SaveRecordCodec
         TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
     };
 
-    private readonly byte[] _key;
+    private readonly Lazy<byte[]> _key;
 
     public SaveRecordCodec(string encodingKey)
     {
@@ -44,7 +45,9 @@ internal sealed class SaveRecordCodec
             throw new ArgumentException("The save store's encoding key must not be empty.", nameof(encodingKey));
         }
 
-        _key = Rfc2898DeriveBytes.Pbkdf2(encodingKey, _keySalt, KeyDerivationIterations, HashAlgorithmName.SHA256, KeyLength);
+        _key = new Lazy<byte[]>(
+            () => Rfc2898DeriveBytes.Pbkdf2(encodingKey, _keySalt, KeyDerivationIterations, HashAlgorithmName.SHA256, KeyLength),
+            LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     /// <summary>The first bytes of every encoded record; a plain record (JSON text) never starts with 0x89.</summary>
@@ -69,7 +72,7 @@ internal sealed class SaveRecordCodec
         var tag = file.AsSpan(HeaderLength + NonceLength, TagLength);
         var cipher = file.AsSpan(HeaderLength + NonceLength + TagLength);
         RandomNumberGenerator.Fill(nonce);
-        using var aes = new AesGcm(_key, TagLength);
+        using var aes = new AesGcm(_key.Value, TagLength);
         aes.Encrypt(nonce, json, cipher, tag, AssociatedData(file.AsSpan(0, HeaderLength), id));
         return file;
     }
@@ -120,7 +123,7 @@ internal sealed class SaveRecordCodec
         var plain = new byte[cipher.Length];
         try
         {
-            using var aes = new AesGcm(_key, TagLength);
+            using var aes = new AesGcm(_key.Value, TagLength);
             aes.Decrypt(nonce, cipher, tag, plain, AssociatedData(file.AsSpan(0, HeaderLength), id));
         }
         catch (CryptographicException)
