@@ -120,8 +120,7 @@ public sealed partial class Animator
             // Arms bend in the chest's frame, legs in the hips'; both carry the rig's axes.
             var frame = skeleton.GetBone(goal is AvatarIKGoal.LeftHand or AvatarIKGoal.RightHand ? HumanBone.Chest : HumanBone.Hips);
             var fallbackBend = frame.TransformDirection(HumanoidRig.GetBendDirection(goal));
-            float? hintWeight = state.HintWeight > 0f ? state.HintWeight * state.PositionWeight : null;
-            TwoBoneIK.Solve(upper, lower, end, target, fallbackBend, state.Hint, hintWeight ?? 0f);
+            TwoBoneIK.Solve(upper, lower, end, target, fallbackBend, state.Hint, state.HintWeight * state.PositionWeight);
         }
 
         if (state.RotationWeight > 0f && Mathx.IsFinite(state.Rotation) && state.Rotation.LengthSquared() > 1e-6f)

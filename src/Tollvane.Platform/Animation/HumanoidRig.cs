@@ -14,6 +14,9 @@ public sealed class HumanoidRig
     /// <summary>The height, in units, that the standard proportions are given for.</summary>
     public const float StandardHeight = 1.8f;
 
+    // Elbows fold back and a little down, as arms hang.
+    private static readonly Vector3 _elbowBend = Vector3.Normalize(new Vector3(0f, -0.3f, 1f));
+
     private readonly Vector3[] _restPositions = new Vector3[HumanBones.Count];
     private readonly Vector3[] _tips = new Vector3[HumanBones.Count];
     private readonly float[] _radii = new float[HumanBones.Count];
@@ -105,11 +108,11 @@ public sealed class HumanoidRig
 
     /// <summary>
     /// Which way the limb's middle joint bends when nothing else says so, in rig space: knees
-    /// forward (-z), elbows back (+z). Used by two-bone IK when the limb is straight.
+    /// forward (-z), elbows back (+z) and a little down; unit length. Used by two-bone IK when the limb is straight.
     /// </summary>
     public static Vector3 GetBendDirection(AvatarIKGoal goal) => goal is AvatarIKGoal.LeftFoot or AvatarIKGoal.RightFoot
         ? -Vector3.UnitZ
-        : new Vector3(0f, -0.3f, 1f);
+        : _elbowBend;
 
     private void Define(HumanBone bone, Vector3 restPosition, Vector3 tip, float radius)
     {
