@@ -6,8 +6,9 @@ namespace Tollvane.Platform;
 /// <summary>
 /// A shape for collisions, triggers and queries. On an object with a <see cref="Rigidbody"/> (its
 /// own or an ancestor's, the nearest one) it is part of that body; otherwise it is a static body of
-/// its own. Sizes are local and scaled by the transform's lossy scale, read when the shape is built
-/// (on enable and when a size, the centre or the trigger flag changes).
+/// its own. Which body it belongs to is settled when it or a rigid body above it is enabled (not by
+/// re-parenting later). Sizes are local and scaled by the transform's lossy scale, read when the
+/// shape is built (on enable and when a size, the centre or the trigger flag changes).
 /// </summary>
 public abstract class Collider : Component
 {

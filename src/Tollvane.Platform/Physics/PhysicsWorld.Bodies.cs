@@ -31,7 +31,7 @@ public sealed partial class PhysicsWorld
 
     internal void RemoveRigidbody(Rigidbody rigidbody)
     {
-        if (rigidbody.Body is not { } record)
+        if (_disposed || rigidbody.Body is not { } record)
         {
             return;
         }
@@ -83,7 +83,7 @@ public sealed partial class PhysicsWorld
 
     internal void RemoveCollider(Collider collider)
     {
-        if (collider.Body is { } record)
+        if (!_disposed && collider.Body is { } record)
         {
             DetachCollider(collider, record);
         }

@@ -163,6 +163,42 @@ public sealed class JointTests : IDisposable
         BodyMotionTests.AssertClose(new Vector3(0.8f, 0f, 0f), slider.Transform.Position, 0.01f);
     }
 
+    [Fact]
+    public void A_chain_of_bodies_nested_in_the_hierarchy_swings_with_each_transform_on_its_own_body()
+    {
+        // Like ragdoll bones: each link a child of the one above, with its own body and joint.
+        Transform? parent = null;
+        Rigidbody? above = null;
+        var links = new List<Rigidbody>();
+        for (var i = 0; i < 3; i++)
+        {
+            var link = _scene.Engine.CreateObject($"Link{i}", parent);
+            link.Transform.Position = new Vector3(1f + i, 5f, 0f);
+            link.AddComponent<SphereCollider>().Radius = 0.2f;
+            var body = link.AddComponent<Rigidbody>();
+            var joint = link.AddComponent<ConfigurableJoint>();
+            joint.Anchor = new Vector3(-1f, 0f, 0f);
+            joint.ConnectedBody = above;
+            Lock(joint, linear: true, angular: false);
+            links.Add(body);
+            parent = link.Transform;
+            above = body;
+        }
+
+        _scene.Run(150);
+
+        var pivot = new Vector3(0f, 5f, 0f);
+        for (var i = 0; i < links.Count; i++)
+        {
+            var position = links[i].Transform.Position;
+            Assert.Equal(1f, Vector3.Distance(position, pivot), 0.03f);
+            BodyMotionTests.AssertClose(links[i].Position, position, 0.0001f);
+            pivot = position;
+        }
+
+        Assert.True(links[2].Transform.Position.Y < 4f, "the chain swung down");
+    }
+
     private static void Lock(ConfigurableJoint joint, bool linear, bool angular)
     {
         if (linear)

@@ -182,4 +182,25 @@ public sealed class QueryTests : IDisposable
         Assert.Equal(new Vector3(1f, 14f, 0f), box.ClosestPoint(new Vector3(5f, 17f, 0f)));
         Assert.Equal(new Vector3(0.5f, 12f, 0f), box.ClosestPoint(new Vector3(0.5f, 12f, 0f)));
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_capsule_runs_along_its_direction_axis_caps_included(int direction)
+    {
+        var sceneObject = _scene.Engine.CreateObject("Capsule");
+        sceneObject.Transform.Position = new Vector3(0f, 20f, 0f);
+        var capsule = sceneObject.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.25f;
+        capsule.Height = 3f;
+        capsule.Direction = direction;
+        var axis = direction switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ };
+        var center = sceneObject.Transform.Position;
+
+        Assert.True(_scene.World.Raycast(center + (axis * 5f), -axis, out var end, 10f, _everything));
+        Assert.Equal(3.5f, end.Distance, 0.001f);
+        Assert.Equal(new Vector3(0.25f) + (axis * 1.25f), capsule.Bounds.Extents);
+        BodyMotionTests.AssertClose(center + (axis * 1.5f), capsule.ClosestPoint(center + (axis * 9f)), 0.0001f);
+    }
 }
