@@ -20,14 +20,11 @@ internal static class RaylibConversions
     public static Quaternion ToRaylib(Quaternion world) => new(-world.X, -world.Y, world.Z, world.W);
 
     /// <summary>
-    /// A world matrix of ours (System.Numerics, row vectors) as the matrix Raylib's DrawMesh takes:
-    /// mirrored into its space, then transposed into its column-vector layout. The mirror appears
-    /// on both sides, so the determinant (and with it the triangles' winding) is unchanged.
+    /// A world matrix of ours (System.Numerics, row vectors) in Raylib's space, still in row-vector
+    /// layout: its rows are the columns a shader's column-vector matrix reads. The mirror appears on
+    /// both sides, so the determinant (and with it the triangles' winding) is unchanged.
     /// </summary>
-    public static Matrix4x4 ToRaylibMatrix(in Matrix4x4 world) => Matrix4x4.Transpose(Mirror * world * Mirror);
-
-    /// <summary>As <see cref="ToRaylibMatrix(in Matrix4x4)"/>, after <paramref name="meshFit"/>, a matrix already in Raylib's space that prepares the raw mesh.</summary>
-    public static Matrix4x4 ToRaylibMatrix(in Matrix4x4 meshFit, in Matrix4x4 world) => Matrix4x4.Transpose(meshFit * Mirror * world * Mirror);
+    public static Matrix4x4 ToRaylibWorld(in Matrix4x4 world) => Mirror * world * Mirror;
 
     /// <summary>An RGBA colour with 0..1 channels as Raylib's bytes (clamped).</summary>
     public static Color ToColor(Vector4 rgba) => new(ToByte(rgba.X), ToByte(rgba.Y), ToByte(rgba.Z), ToByte(rgba.W));

@@ -76,12 +76,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
         Rlgl.SetClipPlanes(view.NearClip, view.FarClip);
         Raylib.BeginMode3D(view.Camera);
         _shader.SetFrame(world.MainLight, world, view.Position, RaylibConversions.ToRgb(SkyHorizon), FogRange);
-        if (world.ShowBackdrop)
-        {
-            _meshPass.DrawGround(view, world.GroundHeight, GroundColor, GroundSize);
-        }
-
-        _meshPass.Draw(world, camera);
+        _meshPass.Draw(world, view, camera, world.ShowBackdrop ? GroundColor : null, GroundSize, Raylib.GetRenderHeight());
         _effectPass.Draw(world, view);
         Raylib.EndMode3D();
 

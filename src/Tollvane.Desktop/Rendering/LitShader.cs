@@ -7,11 +7,12 @@ namespace Tollvane.Desktop.Rendering;
 /// <summary>
 /// Our one surface shader: soft directional light with sky and ground ambient, a rim of light at
 /// grazing angles, the characters' hit flash and dead grey, a tiled ground and distance haze. The
-/// uniform locations are looked up once; setting a value allocates nothing.
+/// look of each draw comes in with its instance data; the frame's uniforms are looked up once and
+/// setting them allocates nothing.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
-    /// <summary>How a draw is shaded; mirrors the fragment shader's <c>mode</c> values.</summary>
+    /// <summary>How an instance is shaded; mirrors the fragment shader's <c>mode</c> values.</summary>
     public enum Mode
     {
         Lit = 0,
@@ -21,19 +22,30 @@ internal sealed class LitShader : IDisposable
 
     private const string VertexSource = """
         #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 1) in vec2 vertexTexCoord;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 8) in mat4 instanceWorld;
+        layout(location = 12) in vec4 instanceLook;
+        layout(location = 13) in vec4 instanceEffects;
+        uniform mat4 viewProjection;
         out vec3 fragPosition;
         out vec3 fragNormal;
+        flat out vec4 fragLook;
+        flat out vec2 fragEffects;
 
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // A capsule's halves move apart along y by the stretch; texcoord y says which half.
+            vec3 local = vertexPosition + vec3(0.0, vertexTexCoord.y * instanceEffects.z, 0.0);
+            vec4 world = instanceWorld * vec4(local, 1.0);
+            mat3 linear = mat3(instanceWorld);
+            vec3 scaleSquared = vec3(dot(linear[0], linear[0]), dot(linear[1], linear[1]), dot(linear[2], linear[2]));
+            fragPosition = world.xyz;
+            fragNormal = linear * (vertexNormal / max(scaleSquared, vec3(1e-8)));
+            fragLook = instanceLook;
+            fragEffects = instanceEffects.xy;
+            gl_Position = viewProjection * world;
         }
         """;
 
@@ -41,10 +53,8 @@ internal sealed class LitShader : IDisposable
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
-        uniform vec4 baseColor;
-        uniform float damage;
-        uniform float deadness;
-        uniform int mode;
+        flat in vec4 fragLook;
+        flat in vec2 fragEffects;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 skyAmbient;
@@ -67,10 +77,13 @@ internal sealed class LitShader : IDisposable
 
         void main()
         {
-            vec3 albedo = baseColor.rgb;
+            vec3 albedo = fragLook.rgb;
+            int mode = int(fragLook.a + 0.5);
+            float damage = fragEffects.x;
+            float deadness = fragEffects.y;
             if (mode == 1)
             {
-                finalColor = baseColor;
+                finalColor = vec4(albedo, 1.0);
                 return;
             }
 
@@ -93,15 +106,16 @@ internal sealed class LitShader : IDisposable
 
             color = mix(color, vec3(1.0, 0.97, 0.93), clamp(damage, 0.0, 1.0) * 0.85);
 
+            // A soft shoulder instead of a hard clip: sunlit tops stay surfaces, not white seams.
+            vec3 over = max(color - 0.75, 0.0);
+            color = min(color, 0.75) + 0.25 * (1.0 - exp(-over / 0.25));
+
             float fog = smoothstep(fogRange.x, fogRange.y, length(viewPos - fragPosition));
             finalColor = vec4(mix(color, fogColor, fog), 1.0);
         }
         """;
 
-    private readonly int _baseColor;
-    private readonly int _damage;
-    private readonly int _deadness;
-    private readonly int _mode;
+    private readonly int _viewProjection;
     private readonly int _lightDir;
     private readonly int _lightColor;
     private readonly int _skyAmbient;
@@ -113,10 +127,7 @@ internal sealed class LitShader : IDisposable
     public LitShader()
     {
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        _baseColor = Raylib.GetShaderLocation(Shader, "baseColor");
-        _damage = Raylib.GetShaderLocation(Shader, "damage");
-        _deadness = Raylib.GetShaderLocation(Shader, "deadness");
-        _mode = Raylib.GetShaderLocation(Shader, "mode");
+        _viewProjection = Raylib.GetShaderLocation(Shader, "viewProjection");
         _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         _skyAmbient = Raylib.GetShaderLocation(Shader, "skyAmbient");
@@ -124,15 +135,9 @@ internal sealed class LitShader : IDisposable
         _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
-        var material = Raylib.LoadMaterialDefault();
-        material.Shader = Shader;
-        Material = material;
     }
 
     public Shader Shader { get; }
-
-    /// <summary>The Raylib material every mesh draws with; the per-draw look goes in through uniforms.</summary>
-    public Raylib_cs.Material Material { get; }
 
     /// <summary>True when the driver compiled and linked the shader (Raylib falls back to its default one otherwise).</summary>
     public bool IsReady => Raylib.IsShaderValid(Shader);
@@ -151,17 +156,19 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
     }
 
-    /// <summary>Sets the look of the next draw.</summary>
-    public void SetDraw(Vector4 color, Mode mode, float damage, float deadness)
+    /// <summary>Makes the shader current for direct draws; call inside the 3D mode, whose view and projection it takes.</summary>
+    public void Begin()
     {
-        Raylib.SetShaderValue(Shader, _baseColor, color, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Shader, _mode, (int)mode, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(Shader, _damage, damage, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, _deadness, deadness, ShaderUniformDataType.Float);
+        Rlgl.DrawRenderBatchActive();
+        var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Raylib.SetShaderValueMatrix(Shader, _viewProjection, viewProjection);
+        Rlgl.EnableShader(Shader.Id);
     }
 
-    /// <summary>Unloads the material, and with it the shader.</summary>
-    public void Dispose() => Raylib.UnloadMaterial(Material);
+    /// <summary>Returns to Raylib's default shader.</summary>
+    public void End() => Rlgl.DisableShader();
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
 
     private void SetVector(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
 }

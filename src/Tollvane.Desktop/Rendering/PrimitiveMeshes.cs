@@ -1,55 +1,82 @@
-using System.Numerics;
 using Raylib_cs;
 using Tollvane.Platform;
 
 namespace Tollvane.Desktop.Rendering;
 
 /// <summary>
-/// The GPU meshes of the primitive shapes, made once when the window opens. Each is fitted to a
-/// unit box centred on the origin (whatever Raylib's generator put where), so that a renderer's
-/// size is simply a scale. A capsule is a cylinder body with a sphere at each end.
+/// The GPU meshes of the primitive shapes, made once when the window opens, each with its instance
+/// batch. Round shapes come in three levels of detail: a shape that covers few pixels is drawn with
+/// fewer vertices, which is where a software renderer spends its time, without a visible change.
 /// </summary>
 internal sealed class PrimitiveMeshes : IDisposable
 {
-    private readonly Mesh[] _meshes = new Mesh[5];
-    private readonly Matrix4x4[] _fits = new Matrix4x4[5];
+    /// <summary>Levels of detail of the round shapes: 0 the finest.</summary>
+    public const int Levels = 3;
+
+    // On-screen radius in pixels above which a level is needed; below the last, the coarsest does.
+    private static readonly float[] LevelRadii = [70f, 22f];
+
+    private readonly List<Mesh> _meshes = [];
+    private readonly List<InstanceBatch> _allBatches = [];
+    private readonly InstanceBatch[][] _batches = new InstanceBatch[5][];
 
     public PrimitiveMeshes()
     {
-        Load(PrimitiveMesh.Box, Raylib.GenMeshCube(1f, 1f, 1f));
-        Load(PrimitiveMesh.Sphere, Raylib.GenMeshSphere(0.5f, 14, 20));
-        Load(PrimitiveMesh.Cylinder, Raylib.GenMeshCylinder(0.5f, 1f, 20));
-        Load(PrimitiveMesh.Plane, Raylib.GenMeshPlane(1f, 1f, 1, 1));
-
-        // The capsule's parts reuse the sphere and cylinder meshes.
-        _meshes[(int)PrimitiveMesh.Capsule] = _meshes[(int)PrimitiveMesh.Cylinder];
-        _fits[(int)PrimitiveMesh.Capsule] = _fits[(int)PrimitiveMesh.Cylinder];
+        _batches[(int)PrimitiveMesh.Box] = [Load(MeshBuilder.Box())];
+        _batches[(int)PrimitiveMesh.Plane] = [Load(MeshBuilder.Plane())];
+        _batches[(int)PrimitiveMesh.Sphere] = [Load(MeshBuilder.Sphere(14, 22)), Load(MeshBuilder.Sphere(9, 14)), Load(MeshBuilder.Sphere(6, 9))];
+        _batches[(int)PrimitiveMesh.Capsule] = [Load(MeshBuilder.Capsule(14, 20)), Load(MeshBuilder.Capsule(8, 12)), Load(MeshBuilder.Capsule(6, 8))];
+        _batches[(int)PrimitiveMesh.Cylinder] = [Load(MeshBuilder.Cylinder(24)), Load(MeshBuilder.Cylinder(14)), Load(MeshBuilder.Cylinder(9))];
     }
 
-    /// <summary>The mesh of <paramref name="kind"/>.</summary>
-    public Mesh Get(PrimitiveMesh kind) => _meshes[(int)kind];
-
-    /// <summary>The matrix (Raylib's space, row vectors) that fits the raw mesh of <paramref name="kind"/> to the unit box about the origin.</summary>
-    public Matrix4x4 Fit(PrimitiveMesh kind) => _fits[(int)kind];
-
-    public void Dispose()
+    /// <summary>The level of detail for a shape whose bounding radius covers <paramref name="pixelRadius"/> pixels on screen.</summary>
+    public static int LevelFor(float pixelRadius)
     {
-        foreach (var kind in new[] { PrimitiveMesh.Box, PrimitiveMesh.Sphere, PrimitiveMesh.Cylinder, PrimitiveMesh.Plane })
+        for (var level = 0; level < LevelRadii.Length; level++)
         {
-            Raylib.UnloadMesh(_meshes[(int)kind]);
+            if (pixelRadius >= LevelRadii[level])
+            {
+                return level;
+            }
+        }
+
+        return Levels - 1;
+    }
+
+    /// <summary>The batch that collects this frame's instances of <paramref name="kind"/> at <paramref name="level"/> (clamped to the levels it has).</summary>
+    public InstanceBatch Batch(PrimitiveMesh kind, int level = 0)
+    {
+        var levels = _batches[(int)kind];
+        return levels[Math.Min(level, levels.Length - 1)];
+    }
+
+    /// <summary>Draws and empties every batch.</summary>
+    public void DrawAll()
+    {
+        foreach (var batch in _allBatches)
+        {
+            batch.Draw();
         }
     }
 
-    private void Load(PrimitiveMesh kind, Mesh mesh)
+    public void Dispose()
     {
-        var bounds = Raylib.GetMeshBoundingBox(mesh);
-        var size = bounds.Max - bounds.Min;
-        var centre = (bounds.Max + bounds.Min) * 0.5f;
-        static float Inverse(float extent) => extent > 1e-6f ? 1f / extent : 1f;
+        foreach (var batch in _allBatches)
+        {
+            batch.Dispose();
+        }
 
-        // The bounds are in Raylib's space, and so is this fit: it applies to the raw mesh first.
-        _fits[(int)kind] = Matrix4x4.CreateTranslation(-centre)
-            * Matrix4x4.CreateScale(Inverse(size.X), Inverse(size.Y), Inverse(size.Z));
-        _meshes[(int)kind] = mesh;
+        foreach (var mesh in _meshes)
+        {
+            Raylib.UnloadMesh(mesh);
+        }
+    }
+
+    private InstanceBatch Load(Mesh mesh)
+    {
+        _meshes.Add(mesh);
+        var batch = new InstanceBatch(mesh);
+        _allBatches.Add(batch);
+        return batch;
     }
 }
