@@ -22,6 +22,7 @@ public sealed partial class Engine : IDisposable
     private readonly List<SceneObject> _destroyQueue = [];
     private readonly List<SceneObject> _dyingSubtree = [];
     private readonly List<SceneObject> _discardedSubtree = [];
+    private readonly Stack<List<SceneObject>> _freeObjectLists = new();
     private long _creationOrder;
     private bool _hasRemovedComponents;
     private bool _disposed;
@@ -212,6 +213,15 @@ public sealed partial class Engine : IDisposable
     internal PhysicsWorld? PhysicsWorldIfCreated => _physicsWorld;
 
     internal long NextCreationOrder() => ++_creationOrder;
+
+    /// <summary>A scratch list of objects for a hierarchy walk; nested walks each get their own.</summary>
+    internal List<SceneObject> RentObjectList() => _freeObjectLists.Count > 0 ? _freeObjectLists.Pop() : [];
+
+    internal void ReturnObjectList(List<SceneObject> list)
+    {
+        list.Clear();
+        _freeObjectLists.Push(list);
+    }
 
     internal void NoteRemoved() => _hasRemovedComponents = true;
 

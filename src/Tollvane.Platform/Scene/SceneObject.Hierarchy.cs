@@ -4,23 +4,49 @@ public sealed partial class SceneObject
 {
     /// <summary>
     /// Recomputes the active-in-hierarchy state after a change to the own flag, the parent, the
-    /// building state or destruction, and runs creation, enable and disable callbacks down the tree
-    /// (parent before children, components in the order they were added).
+    /// building state or destruction, then runs creation, enable and disable callbacks down the tree
+    /// (parent before children, components in the order they were added). Every object of the
+    /// subtree has its new state before the first callback runs, so a parent's creation callback
+    /// already finds its active children.
     /// </summary>
     internal void RefreshHierarchyState()
     {
-        var parent = Transform.Parent;
-        var active = ActiveSelf && !IsSuspended && !IsDying && !IsDestroyed && (parent is null || parent.SceneObject.ActiveInHierarchy);
-        if (active == ActiveInHierarchy)
+        var changed = Engine.RentObjectList();
+        CollectStateChanges(this, changed);
+        foreach (var sceneObject in changed)
+        {
+            sceneObject.RunActivityCallbacks();
+        }
+
+        Engine.ReturnObjectList(changed);
+    }
+
+    private static void CollectStateChanges(SceneObject sceneObject, List<SceneObject> changed)
+    {
+        var parent = sceneObject.Transform.Parent;
+        var active = sceneObject.ActiveSelf && !sceneObject.IsSuspended && !sceneObject.IsDying && !sceneObject.IsDestroyed
+            && (parent is null || parent.SceneObject.ActiveInHierarchy);
+        if (active == sceneObject.ActiveInHierarchy)
         {
             return;
         }
 
-        ActiveInHierarchy = active;
+        sceneObject.ActiveInHierarchy = active;
+        changed.Add(sceneObject);
+        var children = sceneObject.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            CollectStateChanges(children[i].SceneObject, changed);
+        }
+    }
+
+    /// <summary>Brings every component in line with the object's current state (a callback may have changed it again).</summary>
+    private void RunActivityCallbacks()
+    {
         for (var i = 0; i < _components.Count; i++)
         {
             var component = _components[i];
-            if (active && !component.IsCreated)
+            if (ActiveInHierarchy && !component.IsCreated)
             {
                 Engine.Create(component);
             }
@@ -28,18 +54,6 @@ public sealed partial class SceneObject
             {
                 component.RefreshLive();
             }
-
-            // A callback may have changed this object's state again; its own refresh took over.
-            if (ActiveInHierarchy != active)
-            {
-                return;
-            }
-        }
-
-        var children = Transform.ChildList;
-        for (var i = 0; i < children.Count; i++)
-        {
-            children[i].SceneObject.RefreshHierarchyState();
         }
     }
 
