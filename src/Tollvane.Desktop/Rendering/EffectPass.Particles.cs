@@ -21,8 +21,20 @@ internal sealed partial class EffectPass
 
             var mode = effect.RenderMode;
             Rlgl.SetTexture(mode == ParticleRenderMode.Sphere ? _sprites.Ball.Id : _sprites.SoftDisc.Id);
-            foreach (ref readonly var particle in effect.Particles)
+            var particles = effect.Particles;
+            for (var p = 0; p < particles.Length; p++)
             {
+                if (p % QuadsPerRun == 0)
+                {
+                    if (p > 0)
+                    {
+                        EndQuads();
+                    }
+
+                    BeginQuads(Math.Min(QuadsPerRun, particles.Length - p));
+                }
+
+                ref readonly var particle = ref particles[p];
                 var half = effect.EvaluateSize(particle) * 0.5f;
                 var color = RaylibConversions.ToColor(effect.EvaluateColor(particle));
                 if (mode == ParticleRenderMode.Stretched)
@@ -34,6 +46,8 @@ internal sealed partial class EffectPass
                     Quad(particle.Position, right * half, up * half, color);
                 }
             }
+
+            EndQuads();
         }
     }
 

@@ -93,15 +93,14 @@ internal sealed partial class EffectPass
     {
         var sideFrom = Side(eye, from, to - before) * (widthFrom * 0.5f);
         var sideTo = Side(eye, to, after - from) * (widthTo * 0.5f);
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.Begin(DrawMode.Quads);
+        BeginQuads(1);
         Rlgl.Color4ub(colorFrom.R, colorFrom.G, colorFrom.B, colorFrom.A);
         RaylibConversions.EmitVertex(from - sideFrom);
         RaylibConversions.EmitVertex(from + sideFrom);
         Rlgl.Color4ub(colorTo.R, colorTo.G, colorTo.B, colorTo.A);
         RaylibConversions.EmitVertex(to + sideTo);
         RaylibConversions.EmitVertex(to - sideTo);
-        Rlgl.End();
+        EndQuads();
     }
 
     /// <summary>The unit direction across a ribbon at <paramref name="point"/>: square to its path and to the eye.</summary>

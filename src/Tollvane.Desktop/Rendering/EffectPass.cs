@@ -14,6 +14,9 @@ internal sealed partial class EffectPass
     // Lifted off the ground so the shadow never fights it for depth.
     private const float ShadowLift = 0.01f;
 
+    // Quads sent to Raylib's batch between two checks for room; well under its capacity.
+    private const int QuadsPerRun = 512;
+
     private readonly SpriteTextures _sprites;
 
     public EffectPass(SpriteTextures sprites) => _sprites = sprites;
@@ -50,6 +53,16 @@ internal sealed partial class EffectPass
         Rlgl.SetTexture(_sprites.SoftDisc.Id);
         for (var i = 0; i < shadows.Count; i++)
         {
+            if (i % QuadsPerRun == 0)
+            {
+                if (i > 0)
+                {
+                    EndQuads();
+                }
+
+                BeginQuads(Math.Min(QuadsPerRun, shadows.Count - i));
+            }
+
             var shadow = shadows[i];
             var source = shadow.SourcePosition;
             var height = MathF.Max(source.Y - world.GroundHeight, 0f);
@@ -65,13 +78,16 @@ internal sealed partial class EffectPass
             var color = new Color((byte)10, (byte)12, (byte)20, (byte)(255 * Math.Clamp(shadow.Opacity * fade, 0f, 1f)));
             Quad(centre, new Vector3(radius, 0f, 0f), new Vector3(0f, 0f, radius), color);
         }
+
+        EndQuads();
     }
 
-    /// <summary>A textured quad centred on <paramref name="centre"/> with half-axes <paramref name="right"/> and <paramref name="up"/>, our space.</summary>
+    /// <summary>
+    /// A textured quad centred on <paramref name="centre"/> with half-axes <paramref name="right"/>
+    /// and <paramref name="up"/>, our space. Call between <see cref="BeginQuads"/> and <see cref="EndQuads"/>.
+    /// </summary>
     private static void Quad(Vector3 centre, Vector3 right, Vector3 up, Color color)
     {
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Rlgl.TexCoord2f(0f, 0f);
         RaylibConversions.EmitVertex(centre - right + up);
@@ -81,6 +97,14 @@ internal sealed partial class EffectPass
         RaylibConversions.EmitVertex(centre + right - up);
         Rlgl.TexCoord2f(1f, 0f);
         RaylibConversions.EmitVertex(centre + right + up);
-        Rlgl.End();
     }
+
+    /// <summary>Opens a run of up to <paramref name="quads"/> quads, first making room for them in Raylib's batch (it draws what it holds when full).</summary>
+    private static void BeginQuads(int quads)
+    {
+        Rlgl.CheckRenderBatchLimit(quads * 4);
+        Rlgl.Begin(DrawMode.Quads);
+    }
+
+    private static void EndQuads() => Rlgl.End();
 }

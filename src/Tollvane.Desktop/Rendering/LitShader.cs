@@ -64,15 +64,18 @@ internal sealed class LitShader : IDisposable
         uniform vec2 fogRange;
         out vec4 finalColor;
 
-        // Soft tiles with thin seams: distance and motion over the ground read at a glance.
+        // Soft tiles with thin seams: distance and motion over the ground read at a glance. The
+        // pattern fades out where its cells shrink to a few pixels, before it can shimmer.
         vec3 groundPattern(vec3 albedo, vec2 cell)
         {
-            vec2 seam = abs(fract(cell - 0.5) - 0.5) / max(fwidth(cell), vec2(1e-4));
+            vec2 footprint = max(fwidth(cell), vec2(1e-4));
+            vec2 seam = abs(fract(cell - 0.5) - 0.5) / footprint;
             float line = 1.0 - min(min(seam.x, seam.y), 1.0);
+            float detail = 1.0 - smoothstep(0.08, 0.3, max(footprint.x, footprint.y));
             vec2 block = floor(cell / 4.0);
             float checker = mod(block.x + block.y, 2.0);
-            albedo *= mix(1.0, 0.94, checker);
-            return mix(albedo, albedo * 0.84, line * 0.7);
+            albedo *= mix(1.0, 0.94, checker * (0.4 + 0.6 * detail));
+            return mix(albedo, albedo * 0.84, line * 0.7 * detail);
         }
 
         void main()

@@ -14,7 +14,7 @@ internal sealed class PrimitiveMeshes : IDisposable
     public const int Levels = 3;
 
     // On-screen radius in pixels above which a level is needed; below the last, the coarsest does.
-    private static readonly float[] LevelRadii = [70f, 22f];
+    private static readonly float[] LevelRadii = [90f, 36f];
 
     private readonly List<Mesh> _meshes = [];
     private readonly List<InstanceBatch> _allBatches = [];
@@ -24,9 +24,9 @@ internal sealed class PrimitiveMeshes : IDisposable
     {
         _batches[(int)PrimitiveMesh.Box] = [Load(MeshBuilder.Box())];
         _batches[(int)PrimitiveMesh.Plane] = [Load(MeshBuilder.Plane())];
-        _batches[(int)PrimitiveMesh.Sphere] = [Load(MeshBuilder.Sphere(14, 22)), Load(MeshBuilder.Sphere(9, 14)), Load(MeshBuilder.Sphere(6, 9))];
-        _batches[(int)PrimitiveMesh.Capsule] = [Load(MeshBuilder.Capsule(14, 20)), Load(MeshBuilder.Capsule(8, 12)), Load(MeshBuilder.Capsule(6, 8))];
-        _batches[(int)PrimitiveMesh.Cylinder] = [Load(MeshBuilder.Cylinder(24)), Load(MeshBuilder.Cylinder(14)), Load(MeshBuilder.Cylinder(9))];
+        _batches[(int)PrimitiveMesh.Sphere] = [Load(MeshBuilder.Sphere(14, 22)), Load(MeshBuilder.Sphere(8, 12)), Load(MeshBuilder.Sphere(5, 8))];
+        _batches[(int)PrimitiveMesh.Capsule] = [Load(MeshBuilder.Capsule(14, 20)), Load(MeshBuilder.Capsule(8, 12)), Load(MeshBuilder.Capsule(4, 7))];
+        _batches[(int)PrimitiveMesh.Cylinder] = [Load(MeshBuilder.Cylinder(24)), Load(MeshBuilder.Cylinder(12)), Load(MeshBuilder.Cylinder(7))];
     }
 
     /// <summary>The level of detail for a shape whose bounding radius covers <paramref name="pixelRadius"/> pixels on screen.</summary>
