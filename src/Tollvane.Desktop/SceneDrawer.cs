@@ -75,6 +75,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
 
         Rlgl.SetClipPlanes(view.NearClip, view.FarClip);
         Raylib.BeginMode3D(view.Camera);
+        view.ApplyProjection();
         _shader.SetFrame(world.MainLight, world, view.Position, RaylibConversions.ToRgb(SkyHorizon), FogRange);
         _meshPass.Draw(world, view, camera, world.ShowBackdrop ? GroundColor : null, GroundSize, Raylib.GetRenderHeight());
         _effectPass.Draw(world, view);

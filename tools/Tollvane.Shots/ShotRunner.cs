@@ -27,8 +27,12 @@ internal sealed class ShotRunner
 
     public void Attach(DesktopHost host) => _host = host;
 
-    /// <summary>Runs before the scene's own set-up: the scripted pointer replaces the window's.</summary>
-    public void Prepare(Engine engine) => engine.Input = _input = new ShotInput(engine.Input);
+    /// <summary>Runs before the scene's own set-up: the scripted pointer replaces the window's, and the random source is seeded so sparks fly the same way every time.</summary>
+    public void Prepare(Engine engine)
+    {
+        engine.Input = _input = new ShotInput(engine.Input);
+        engine.Random.Seed(1);
+    }
 
     public bool Frame(Engine engine, float realSeconds)
     {

@@ -16,6 +16,9 @@ internal struct View
     public float FieldOfView;
     public float NearClip;
     public float FarClip;
+
+    /// <summary>Width over height; 0 for the window's own.</summary>
+    public float Aspect;
     public Camera3D Camera;
 
     public readonly Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
@@ -43,6 +46,7 @@ internal struct View
                 FieldOfView = camera.FieldOfView,
                 NearClip = camera.NearClip,
                 FarClip = camera.FarClip,
+                Aspect = camera.Aspect,
             };
 
         view.Camera = new Camera3D
@@ -54,5 +58,20 @@ internal struct View
             Projection = CameraProjection.Perspective,
         };
         return view;
+    }
+
+    /// <summary>
+    /// Replaces the projection that Raylib's 3D mode made from the window's shape with the
+    /// camera's own aspect and clip distances, so that what is drawn matches what the camera's
+    /// conversions compute. Call right after BeginMode3D.
+    /// </summary>
+    public readonly void ApplyProjection()
+    {
+        if (Aspect <= 0f)
+        {
+            return;
+        }
+
+        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(FieldOfView * Mathx.Deg2Rad, Aspect, NearClip, FarClip));
     }
 }
