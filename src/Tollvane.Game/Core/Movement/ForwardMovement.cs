@@ -45,7 +45,14 @@ public class ForwardMovement : BaseMovement
     /// <summary>Maximum travel from the start position; 0 or less is unlimited.</summary>
     public float maxDistance;
 
+    /// <summary>
+    /// When set, the obstacle cast reports the nearest hit this accepts instead of the nearest of all
+    /// (a charge skips what its cast starts inside once it has dealt with it).
+    /// </summary>
+    public Func<RaycastHit, bool>? obstacleFilter;
+
     private Vector3 _startPosition;
+    private List<RaycastHit>? _castHits;
 
     /// <summary>Raised each frame in which the object is farther than <see cref="maxDistance"/> from its start.</summary>
     public event Action? MaxDistanceReached;
@@ -162,9 +169,30 @@ public class ForwardMovement : BaseMovement
             return;
         }
 
-        if (Engine.PhysicsWorld.SphereCast(origin, sphereCastRadius, castDirection, out var hit, length, _collisionLayerMask))
+        if (obstacleFilter is null)
         {
-            ObstacleHit?.Invoke(hit);
+            if (Engine.PhysicsWorld.SphereCast(origin, sphereCastRadius, castDirection, out var hit, length, _collisionLayerMask))
+            {
+                ObstacleHit?.Invoke(hit);
+            }
+
+            return;
         }
+
+        var hits = _castHits ??= [];
+        hits.Clear();
+        Engine.PhysicsWorld.SphereCastAll(origin, sphereCastRadius, castDirection, hits, length, _collisionLayerMask);
+        for (var i = 0; i < hits.Count; i++)
+        {
+            if (obstacleFilter(hits[i]))
+            {
+                var accepted = hits[i];
+                hits.Clear();
+                ObstacleHit?.Invoke(accepted);
+                return;
+            }
+        }
+
+        hits.Clear();
     }
 }

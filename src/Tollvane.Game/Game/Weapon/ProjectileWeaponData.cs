@@ -1,0 +1,48 @@
+using System.Numerics;
+using Tollvane.Platform;
+
+namespace Game.Weapon;
+
+/// <summary>A weapon that fires bullets from its muzzle along an authored direction.</summary>
+public class ProjectileWeaponData : WeaponData
+{
+    /// <summary>Where authors find the asset in the editor's create menu.</summary>
+    public const string MenuName = "Configs/Weapons/Type/ProjectileWeapon";
+
+    /// <summary>The name a new asset file gets.</summary>
+    public const string DefaultFileName = "ProjectileWeapon";
+
+    /// <summary>Launch direction of the charges.</summary>
+    public Vector3 Direction { get; init; } = new(0f, 0f, 1f);
+
+    /// <summary>True: <see cref="Direction"/> is a world direction; false: it turns with the muzzle.</summary>
+    public bool AbsoluteDirection { get; init; }
+
+    /// <summary>Push given to the shooter's own body per shot.</summary>
+    public float RecoilForce { get; init; }
+
+    /// <summary>The embedded charge record.</summary>
+    public ProjectileChargeData ChargeRecord { get; init; } = new();
+
+    /// <inheritdoc />
+    public override ProjectileChargeData ChargeData => ChargeRecord;
+
+    /// <summary>Charges start at the muzzle and fly along the (muzzle-turned) direction with the record's spread.</summary>
+    public override ChargeInitializer CreateInitializer(SceneObject weaponObject)
+    {
+        var launchPoint = FindMuzzle(weaponObject);
+        return new ChargeInitializer(charge =>
+        {
+            var direction = AbsoluteDirection ? Direction : Vector3.Transform(Direction, launchPoint.Rotation);
+            charge.SetStartPosition(launchPoint.Position);
+            if (charge is BulletController bullet)
+            {
+                bullet.SetDirection(direction);
+            }
+            else
+            {
+                charge.Log.Error($"{Name} fires {charge.GetType().Name}, which is not a bullet; its direction is left as it is", charge);
+            }
+        });
+    }
+}
