@@ -103,6 +103,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
         }
 
         _disposed = true;
+        _effectPass.Dispose();
         _sprites.Dispose();
         _meshes.Dispose();
         _shader.Dispose();

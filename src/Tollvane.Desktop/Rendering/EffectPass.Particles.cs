@@ -20,20 +20,10 @@ internal sealed partial class EffectPass
             }
 
             var mode = effect.RenderMode;
-            Rlgl.SetTexture(mode == ParticleRenderMode.Sphere ? _sprites.Ball.Id : _sprites.SoftDisc.Id);
+            _batch.SetTexture(mode == ParticleRenderMode.Sphere ? _sprites.Ball : _sprites.SoftDisc);
             var particles = effect.Particles;
             for (var p = 0; p < particles.Length; p++)
             {
-                if (p % QuadsPerRun == 0)
-                {
-                    if (p > 0)
-                    {
-                        EndQuads();
-                    }
-
-                    BeginQuads(Math.Min(QuadsPerRun, particles.Length - p));
-                }
-
                 ref readonly var particle = ref particles[p];
                 var half = effect.EvaluateSize(particle) * 0.5f;
                 var color = RaylibConversions.ToColor(effect.EvaluateColor(particle));
@@ -46,13 +36,11 @@ internal sealed partial class EffectPass
                     Quad(particle.Position, right * half, up * half, color);
                 }
             }
-
-            EndQuads();
         }
     }
 
     /// <summary>A spark: a soft quad drawn out along the particle's velocity, facing the eye.</summary>
-    private static void Streak(Vector3 eye, in Particle particle, float half, float stretch, Color color)
+    private void Streak(Vector3 eye, in Particle particle, float half, float stretch, Color color)
     {
         var velocity = particle.Velocity;
         var speed = velocity.Length();

@@ -7,19 +7,20 @@ namespace Tollvane.Desktop.Rendering;
 /// <summary>
 /// The see-through part of a frame, after the opaque meshes: blob shadows on the ground, lines and
 /// trails as camera-facing ribbons, then particles (blended ones first, additive ones last). All of
-/// it goes through Raylib's immediate-mode batch, tested against depth but never writing it.
+/// it is tested against depth but never writes it. Shadows and particles go through our sprite
+/// batch; the ribbons, a few quads each, through Raylib's immediate-mode batch.
 /// </summary>
-internal sealed partial class EffectPass
+internal sealed partial class EffectPass : IDisposable
 {
     // Lifted off the ground so the shadow never fights it for depth.
     private const float ShadowLift = 0.01f;
 
-    // Quads sent to Raylib's batch between two checks for room; well under its capacity.
-    private const int QuadsPerRun = 512;
-
     private readonly SpriteTextures _sprites;
+    private readonly SpriteBatch _batch = new();
 
     public EffectPass(SpriteTextures sprites) => _sprites = sprites;
+
+    public void Dispose() => _batch.Dispose();
 
     public void Draw(RenderWorld world, in View view)
     {
@@ -28,11 +29,14 @@ internal sealed partial class EffectPass
         Rlgl.DisableBackfaceCulling();
 
         DrawShadows(world);
+        _batch.Flush();
         DrawLines(world, view);
         DrawTrails(world, view);
         DrawParticles(world, view, additive: false);
+        _batch.Flush();
         Raylib.BeginBlendMode(BlendMode.Additive);
         DrawParticles(world, view, additive: true);
+        _batch.Flush();
         Raylib.EndBlendMode();
 
         Rlgl.DrawRenderBatchActive();
@@ -50,19 +54,9 @@ internal sealed partial class EffectPass
         }
 
         var ground = world.GroundHeight + ShadowLift;
-        Rlgl.SetTexture(_sprites.SoftDisc.Id);
+        _batch.SetTexture(_sprites.SoftDisc);
         for (var i = 0; i < shadows.Count; i++)
         {
-            if (i % QuadsPerRun == 0)
-            {
-                if (i > 0)
-                {
-                    EndQuads();
-                }
-
-                BeginQuads(Math.Min(QuadsPerRun, shadows.Count - i));
-            }
-
             var shadow = shadows[i];
             var source = shadow.SourcePosition;
             var height = MathF.Max(source.Y - world.GroundHeight, 0f);
@@ -78,28 +72,13 @@ internal sealed partial class EffectPass
             var color = new Color((byte)10, (byte)12, (byte)20, (byte)(255 * Math.Clamp(shadow.Opacity * fade, 0f, 1f)));
             Quad(centre, new Vector3(radius, 0f, 0f), new Vector3(0f, 0f, radius), color);
         }
-
-        EndQuads();
     }
 
-    /// <summary>
-    /// A textured quad centred on <paramref name="centre"/> with half-axes <paramref name="right"/>
-    /// and <paramref name="up"/>, our space. Call between <see cref="BeginQuads"/> and <see cref="EndQuads"/>.
-    /// </summary>
-    private static void Quad(Vector3 centre, Vector3 right, Vector3 up, Color color)
-    {
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Rlgl.TexCoord2f(0f, 0f);
-        RaylibConversions.EmitVertex(centre - right + up);
-        Rlgl.TexCoord2f(0f, 1f);
-        RaylibConversions.EmitVertex(centre - right - up);
-        Rlgl.TexCoord2f(1f, 1f);
-        RaylibConversions.EmitVertex(centre + right - up);
-        Rlgl.TexCoord2f(1f, 0f);
-        RaylibConversions.EmitVertex(centre + right + up);
-    }
+    /// <summary>A sprite quad centred on <paramref name="centre"/> with half-axes <paramref name="right"/> and <paramref name="up"/>, our space, with the batch's texture.</summary>
+    private void Quad(Vector3 centre, Vector3 right, Vector3 up, Color color) =>
+        _batch.Add(RaylibConversions.ToRaylib(centre), RaylibConversions.ToRaylib(right), RaylibConversions.ToRaylib(up), color);
 
-    /// <summary>Opens a run of up to <paramref name="quads"/> quads, first making room for them in Raylib's batch (it draws what it holds when full).</summary>
+    /// <summary>Opens a run of up to <paramref name="quads"/> quads in Raylib's batch, first making room for them (it draws what it holds when full).</summary>
     private static void BeginQuads(int quads)
     {
         Rlgl.CheckRenderBatchLimit(quads * 4);
