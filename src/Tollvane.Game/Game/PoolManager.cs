@@ -1,11 +1,12 @@
 using Core.Utils;
+using Game.Weapon;
 using Tollvane.Platform;
 
 namespace Game;
 
 /// <summary>
-/// The scene's pools: one per effect template. A handed-out effect's timed "destroy" returns it
-/// to its pool instead of destroying it.
+/// The scene's pools: one per effect template (and one per charge template). A handed-out
+/// effect's timed "destroy", or a charge's own end, returns it to its pool instead of destroying it.
 /// </summary>
 public class PoolManager : Component
 {
@@ -16,9 +17,13 @@ public class PoolManager : Component
 
     private readonly Dictionary<Template, SimplePool<Transform>> _enemyPools = [];
     private readonly Dictionary<Template, SimplePool<Transform>> _effectPools = [];
+    private readonly Dictionary<Template, SimplePool<Transform>> _chargePools = [];
 
     // One release callback per pool, made once, so that handing out an effect allocates nothing.
     private readonly Dictionary<SimplePool<Transform>, Action<SceneObject>> _releaseCallbacks = [];
+
+    // A charge goes back as itself whatever object its end names, so each charge has its own callback.
+    private readonly Dictionary<Transform, Action<SceneObject>> _chargeReleaseCallbacks = [];
 
     /// <summary>An active effect from the pool of <paramref name="template"/>, wired to return to it when its timer fires. The caller places and parents it.</summary>
     public SceneObject GetNewEffect(Template template)
@@ -30,6 +35,21 @@ public class PoolManager : Component
         return effect;
     }
 
+    /// <summary>An active charge from the pool of <paramref name="template"/>, whose end releases it into that pool. The caller places and fires it.</summary>
+    public SceneObject GetNewCharge(Template template)
+    {
+        var pool = GetPool(template, _chargePools);
+        var charge = pool.Get();
+        if (!_chargeReleaseCallbacks.TryGetValue(charge, out var release))
+        {
+            release = MakeChargeReleaseCallback(pool, charge);
+            _chargeReleaseCallbacks.Add(charge, release);
+        }
+
+        charge.GetComponent<ChargeController>()?.OverrideDestroy(release);
+        return charge.SceneObject;
+    }
+
     /// <summary>Releases everything in every pool and stops the pool manager's routines.</summary>
     public void ReleaseAll()
     {
@@ -39,6 +59,11 @@ public class PoolManager : Component
         }
 
         foreach (var pool in _effectPools.Values)
+        {
+            pool.ReleaseAll();
+        }
+
+        foreach (var pool in _chargePools.Values)
         {
             pool.ReleaseAll();
         }
@@ -87,4 +112,7 @@ public class PoolManager : Component
     // Kept apart: a lambda capturing a parameter makes its closure at method entry, on every call.
     private static Action<SceneObject> MakeReleaseCallback(SimplePool<Transform> pool) =>
         sceneObject => pool.Release(sceneObject.Transform);
+
+    private static Action<SceneObject> MakeChargeReleaseCallback(SimplePool<Transform> pool, Transform charge) =>
+        _ => pool.Release(charge);
 }
