@@ -1,0 +1,45 @@
+using System.Text.Json;
+
+namespace Game.Configs;
+
+public sealed partial class BattleComboConfig
+{
+    /// <summary>
+    /// The config in the data file at <paramref name="path"/>: an object with "ComboTimeout"
+    /// (seconds, 0 or more) and "Combos" (a list of { "minKillCount": 1 or more, "title": text }
+    /// with rising counts); a field left out keeps its default. Throws <see cref="ConfigFileException"/>
+    /// naming the file and the field when the file is missing or wrong.
+    /// </summary>
+    public static BattleComboConfig Load(string path) => ConfigJson.Load(path, Read);
+
+    /// <summary>As <see cref="Load"/>, from the text of a file named <paramref name="file"/> in messages.</summary>
+    public static BattleComboConfig FromJson(string json, string file) => ConfigJson.Parse(json, file, Read);
+
+    private static BattleComboConfig Read(ConfigJson reader, JsonElement root)
+    {
+        reader.ExpectOnly(root, null, nameof(ComboTimeout), nameof(Combos));
+        var timeout = reader.ReadFloat(root, null, nameof(ComboTimeout), DefaultComboTimeout, 0f);
+        var combos = new List<ComboConfig>();
+        if (reader.TryReadArray(root, null, nameof(Combos), out var list))
+        {
+            foreach (var entry in list.EnumerateArray())
+            {
+                var path = ConfigJson.Index(nameof(Combos), combos.Count);
+                reader.ExpectObject(entry, path);
+                reader.ExpectOnly(entry, path, nameof(ComboConfig.minKillCount), nameof(ComboConfig.title));
+                var minKillCount = reader.ReadRequiredInt(entry, path, nameof(ComboConfig.minKillCount), 1);
+
+                // The manager walks the list down from its end, so an entry out of order would hide the ones before it.
+                if (combos.Count > 0 && minKillCount <= combos[^1].minKillCount)
+                {
+                    throw reader.Fail($"{path}.{nameof(ComboConfig.minKillCount)}",
+                        $"must be more than the entry before it ({combos[^1].minKillCount}): the titles go in rising kill counts.");
+                }
+
+                combos.Add(new ComboConfig(minKillCount, reader.ReadRequiredString(entry, path, nameof(ComboConfig.title))));
+            }
+        }
+
+        return new BattleComboConfig { ComboTimeout = timeout, Combos = combos.AsReadOnly() };
+    }
+}
