@@ -1,0 +1,50 @@
+using System.Numerics;
+using Game;
+using Tollvane.Platform;
+
+namespace Tollvane.Content;
+
+/// <summary>
+/// The game's camera: a virtual camera that frames the camera controller's target group from in
+/// front of the play plane and a little above it, driving the main camera on the same object.
+/// </summary>
+public static class CameraRig
+{
+    /// <summary>From the group toward the camera: back along -z, raised a little, so the floor shows.</summary>
+    public static readonly Vector3 ViewDirection = new(0f, 0.3f, -1f);
+
+    /// <summary>
+    /// "Camera Rig": the <see cref="CameraMovementController"/> on the root, wired to its children
+    /// "Main Camera" (camera and virtual camera) and "Camera Target Group".
+    /// </summary>
+    public static Template Template { get; } = Template.FromBuilder("Camera Rig", Build);
+
+    private static void Build(SceneObject root)
+    {
+        var engine = root.Engine;
+        var cameraObject = engine.CreateObject("Main Camera", root.Transform);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 55f;
+        camera.FarClip = 300f;
+
+        var virtualCamera = cameraObject.AddComponent<VirtualCamera>();
+        virtualCamera.Camera = camera;
+        virtualCamera.Framing = CameraFraming.FitTargets;
+        virtualCamera.FollowOffset = ViewDirection;
+        virtualCamera.MinimumDistance = 8f;
+        virtualCamera.MaximumDistance = 120f;
+        virtualCamera.FollowDamping = 0.35f;
+        virtualCamera.FramingDamping = 0.6f;
+        virtualCamera.LookAtDamping = 0.25f;
+
+        // Real time: the camera keeps its pace through the aiming and kill-camera slow motion and
+        // while a level is being built at time scale 0.
+        virtualCamera.Clock = CameraClock.RealTime;
+
+        var group = engine.CreateObject("Camera Target Group", root.Transform).AddComponent<TargetGroup>();
+
+        var controller = root.AddComponent<CameraMovementController>();
+        controller.VirtualCamera = virtualCamera;
+        controller.CameraTargetGroup = group;
+    }
+}
