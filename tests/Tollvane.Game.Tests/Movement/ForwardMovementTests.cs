@@ -180,6 +180,29 @@ public class ForwardMovementTests
     }
 
     [Fact]
+    public void AFilteredCastReportsTheNearestHitTheFilterAccepts()
+    {
+        using var scene = new TestScene();
+        var near = Wall(scene, new Vector3(1, 0, 0), new Vector3(0.5f, 4, 4));
+        var far = Wall(scene, new Vector3(2, 0, 0), new Vector3(0.5f, 4, 4));
+        var mover = Mover(scene, Vector3.Zero, m =>
+        {
+            m.direction = Vector3.UnitX;
+            m.SetSpeed(12f);
+            m.checkObstacle = true;
+            m.sphereCastRadius = 0.1f;
+            m._collisionLayerMask = LayerMask.Of(WallLayer);
+            m.obstacleFilter = hit => hit.Collider != near;
+        });
+        var hits = new List<Collider>();
+        mover.ObstacleHit += hit => hits.Add(hit.Collider);
+
+        scene.Step(1, 0.25);
+
+        Assert.Equal([far], hits);
+    }
+
+    [Fact]
     public void ATargetOutOfReachKeepsTheMoverStillAndSilent()
     {
         using var scene = new TestScene();
