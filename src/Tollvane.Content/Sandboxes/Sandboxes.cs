@@ -13,6 +13,7 @@ public static class SandboxCatalog
         ["drawing"] = DrawingSandbox.SetUp,
         ["animation"] = AnimationSandbox.SetUp,
         ["ui"] = UiSandbox.SetUp,
+        ["camera"] = CameraSandbox.SetUp,
     };
 
     /// <summary>The sandbox names, for usage messages.</summary>
