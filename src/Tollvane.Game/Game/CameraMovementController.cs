@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Tollvane.Platform;
 
@@ -51,7 +52,7 @@ public class CameraMovementController : Component
     internal IReadOnlyList<TrackingObject> TrackingObjects => _trackingObjects;
 
     /// <summary>Moves the aim point to <paramref name="position"/>, world space.</summary>
-    public void SetTargetPosition(System.Numerics.Vector3 position)
+    public void SetTargetPosition(Vector3 position)
     {
         if (_cameraTarget.Exists())
         {
