@@ -289,8 +289,10 @@ public partial class WeaponController : Component
     {
         while (true)
         {
-            PullTheTrigger(false);
-            if (_remainingCharges <= 0)
+            var before = _remainingCharges;
+
+            // A pull that went through without using a charge (a melee weapon's) would keep the burst going for ever.
+            if ((PullTheTrigger(false) && _remainingCharges >= before) || _remainingCharges <= 0)
             {
                 break;
             }
