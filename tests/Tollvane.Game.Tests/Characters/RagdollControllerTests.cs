@@ -1,0 +1,220 @@
+using System.Numerics;
+using Game;
+using Tollvane.Game.Tests.Movement;
+using Tollvane.Platform;
+
+namespace Tollvane.Game.Tests.Characters;
+
+public class RagdollControllerTests
+{
+    private const float Step = 0.02f;
+
+    /// <summary>The animated body of a character: animator, capsule body, puppet behaviour and the locomotion, feet at <paramref name="feet"/>.</summary>
+    private static (RagdollController Controller, Rigidbody Body, PuppetBehaviour Behaviour, StepProbe Probe) Body(TestScene scene, Vector3 feet, bool useGravity = true, float yaw = 180f)
+    {
+        RagdollController? controller = null;
+        var root = scene.Engine.Instantiate(Template.FromBuilder("Body", body =>
+        {
+            body.Layer = Layers.IgnoreRaycast;
+            body.AddComponent<Animator>();
+            var rigidbody = body.AddComponent<Rigidbody>();
+            rigidbody.Constraints = RigidbodyConstraints.FreezeRotation;
+            rigidbody.UseGravity = useGravity;
+            var capsule = body.AddComponent<CapsuleCollider>();
+            capsule.Center = new Vector3(0f, 0.9f, 0f);
+            capsule.Height = 1.8f;
+            capsule.Radius = 0.3f;
+            body.AddComponent<Puppet>();
+            var behaviour = body.AddComponent<PuppetBehaviour>();
+            controller = body.AddComponent<RagdollController>();
+            controller.behaviour = behaviour;
+            controller.groundLayer = LayerMask.Of(Layers.Ground);
+            body.AddComponent<StepProbe>();
+        }), feet, Mathx.Euler(0f, yaw, 0f));
+        return (controller!, root.GetComponent<Rigidbody>()!, root.GetComponent<PuppetBehaviour>()!, root.GetComponent<StepProbe>()!);
+    }
+
+    private static void Ground(TestScene scene)
+    {
+        var ground = scene.Engine.CreateObject("Ground");
+        ground.Layer = Layers.Ground;
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
+    }
+
+    /// <summary>The heading of the body's forward axis about world up, degrees, 0 along +z and 90 along +x.</summary>
+    private static float Heading(Transform transform)
+    {
+        var forward = transform.Forward;
+        return MathF.Atan2(forward.X, forward.Z) * Mathx.Rad2Deg;
+    }
+
+    private static float Signed(float degrees)
+    {
+        var wrapped = Mathx.WrapDegrees(degrees);
+        return wrapped > 180f ? wrapped - 360f : wrapped;
+    }
+
+    [Fact]
+    public void OneFrameOfRootMotionBecomesItsVelocityInTheNextPhysicsStep()
+    {
+        using var scene = new TestScene();
+        var (controller, _, _, probe) = Body(scene, new Vector3(0f, 5f, 0f), useGravity: false);
+        scene.Step(1, Step);
+
+        // The root-motion callback of this frame's animator update: 0.1 units over its 0.02 s.
+        controller.Move(new Vector3(0.1f, 0f, 0f), Quaternion.Identity);
+        scene.Step(1, Step);
+
+        Assert.Equal(new Vector3(5f, 0f, 0f), probe.Velocities[^1], new Vector3Comparer(1e-4f));
+    }
+
+    [Fact]
+    public void FramesBetweenPhysicsStepsAddUpAndAStepWithoutFramesFindsNothing()
+    {
+        using var scene = new TestScene();
+        var (controller, _, _, probe) = Body(scene, new Vector3(0f, 5f, 0f), useGravity: false);
+        scene.Step(1, Step);
+
+        // Two 0.01 s frames of 0.05 each, then one step: 0.1 over 0.02 s.
+        scene.Step(1, 0.01);
+        controller.Move(new Vector3(0.05f, 0f, 0f), Quaternion.Identity);
+        scene.Step(1, 0.01);
+        controller.Move(new Vector3(0.05f, 0f, 0f), Quaternion.Identity);
+        var before = probe.Velocities.Count;
+        scene.Step(1, Step);
+
+        Assert.Equal(before + 1, probe.Velocities.Count);
+        Assert.Equal(new Vector3(5f, 0f, 0f), probe.Velocities[^1], new Vector3Comparer(1e-4f));
+
+        // Airborne and empty: the body keeps the velocity it has.
+        scene.Step(1, Step);
+        Assert.Equal(new Vector3(5f, 0f, 0f), probe.Velocities[^1], new Vector3Comparer(1e-4f));
+    }
+
+    [Fact]
+    public void AGroundedBodyWithoutRootMotionIsHeldStillAndOneInTheAirFalls()
+    {
+        using var scene = new TestScene();
+        Ground(scene);
+        var (_, standingBody, standingBehaviour, standing) = Body(scene, new Vector3(-3f, 0f, 0f));
+        var (_, fallingBody, fallingBehaviour, falling) = Body(scene, new Vector3(3f, 6f, 0f));
+
+        scene.Step(30, Step);
+
+        Assert.All(standing.Velocities.Skip(2), v => Assert.Equal(Vector3.Zero, v));
+        Assert.InRange(standingBody.Transform.Position.Y, -0.05f, 0.02f);
+        Assert.True(standingBehaviour.CanGetUp);
+
+        Assert.True(falling.Velocities[^1].Y < falling.Velocities[5].Y - 3f);
+        Assert.True(fallingBody.Transform.Position.Y < 5f);
+        Assert.False(fallingBehaviour.CanGetUp);
+    }
+
+    public static TheoryData<float, float> FirstTurns => new()
+    {
+        // Start facing -z (heading 180); wanted facing as a world direction's heading; first step's turn.
+        { 180f, 0f },
+        { 90f, -5f * 90f * 0.51f * Step },
+        { -90f, 5f * 90f * 0.51f * Step },
+        { 0f, 5f * 180f * 0.01f * Step },
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstTurns))]
+    public void TheFirstStepTurnsByTurnSpeedTimesTheAngleTimesHowFarFromTheGoal(float wantedHeading, float expectedTurn)
+    {
+        using var scene = new TestScene();
+        var (controller, _, _, _) = Body(scene, new Vector3(0f, 5f, 0f), useGravity: false);
+        controller.forwardDirection = Vector3.Transform(Vector3.UnitZ, Mathx.Euler(0f, wantedHeading, 0f)) * 3f;
+        scene.Step(1, Step);
+
+        var turned = Signed(Heading(controller.Transform) - 180f);
+        Assert.Equal(expectedTurn, turned, 3);
+    }
+
+    [Fact]
+    public void ATurnIsFastMidwayAndSlowsAsItClosesOnTheGoal()
+    {
+        using var scene = new TestScene();
+        var (controller, _, _, _) = Body(scene, new Vector3(0f, 5f, 0f), useGravity: false, yaw: 0f);
+        controller.forwardDirection = Vector3.UnitX;
+
+        var headings = new List<float> { Heading(controller.Transform) };
+        for (var i = 0; i < 100; i++)
+        {
+            scene.Step(1, Step);
+            headings.Add(Heading(controller.Transform));
+        }
+
+        var turns = headings.Zip(headings.Skip(1), (a, b) => b - a).ToList();
+        Assert.All(turns, t => Assert.True(t >= 0f));
+        Assert.True(turns[0] > turns[50] && turns[50] > turns[99]);
+        Assert.Equal(90f, headings[^1], 0);
+    }
+
+    [Fact]
+    public void SlowMotionShortensTheStepAndItsTurnButNotTheTurnPerGameSecond()
+    {
+        float HeadingAfterHalfAGameSecond(float timeScale)
+        {
+            using var scene = new TestScene();
+            scene.Engine.Time.TimeScale = timeScale;
+            scene.Engine.Time.PhysicsStepLength = Step * timeScale;
+            var (controller, _, _, _) = Body(scene, new Vector3(0f, 5f, 0f), useGravity: false, yaw: 0f);
+            controller.forwardDirection = Vector3.UnitX;
+            scene.RunFor(0.5 / timeScale, Step);
+            return Heading(controller.Transform);
+        }
+
+        var normal = HeadingAfterHalfAGameSecond(1f);
+        var slow = HeadingAfterHalfAGameSecond(0.3f);
+
+        // A per-step turn that ignored the step length would turn 1 / 0.3 times as far in the slow run.
+        Assert.InRange(normal, 40f, 85f);
+        Assert.InRange(slow - normal, -1f, 1f);
+    }
+
+    [Fact]
+    public void TheFacingTurnBuildsOnTheRootMotionTurnOfTheSameStep()
+    {
+        using var scene = new TestScene();
+        var (controller, _, _, _) = Body(scene, new Vector3(0f, 5f, 0f), useGravity: false);
+        scene.Step(1, Step);
+
+        // Facing -z with the wanted facing along it: only the animation's 10° turn remains.
+        controller.Move(Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 10f * Mathx.Deg2Rad));
+        scene.Step(1, Step);
+
+        var turned = Signed(Heading(controller.Transform) - 180f);
+        Assert.InRange(turned, 9f, 10.01f);
+    }
+
+    [Fact]
+    public void WalkingRootMotionMovesTheBodyAtTheClipsPace()
+    {
+        using var scene = new TestScene();
+        Ground(scene);
+        var (controller, body, _, _) = Body(scene, Vector3.Zero);
+        Skeleton.Build(body.SceneObject, HumanoidRig.Standard(orientation: Mathx.Euler(0f, 180f, 0f)));
+        body.GetComponent<Animator>()!.AddState("Walk", HumanClips.Walk);
+
+        scene.RunFor(1.0, Step);
+        var start = body.Transform.Position;
+        scene.RunFor(2.2, Step);
+        var travelled = body.Transform.Position - start;
+
+        // The body faces -z, so it walks toward the camera at the clip's 1.4 units a second.
+        Assert.Equal(-1.4f * 2.2f, travelled.Z, 0);
+        Assert.Equal(0f, travelled.X, 1);
+        Assert.True(controller.Animator is not null);
+    }
+}
+
+/// <summary>Records, in every physics step, the velocity of its object's body as the components before it left it.</summary>
+internal sealed class StepProbe : Component
+{
+    public List<Vector3> Velocities { get; } = [];
+
+    protected override void OnPhysicsStep() => Velocities.Add(GetComponent<Rigidbody>()!.Velocity);
+}
