@@ -5,14 +5,6 @@ using Tollvane.Platform;
 
 namespace Tollvane.Game.Tests.Weapon;
 
-/// <summary>Records the muscle hits a spear asks for.</summary>
-internal sealed class MuscleProbe : Component, IMuscleHitReceiver
-{
-    public List<(float Unpin, Vector3 Force, Vector3 Position)> Hits { get; } = [];
-
-    public void Hit(float unpin, Vector3 force, Vector3 position) => Hits.Add((unpin, force, position));
-}
-
 public class SpearChargeTests
 {
     private static readonly Template _grabber = Template.FromBuilder("PartGrabber", root =>
@@ -20,8 +12,11 @@ public class SpearChargeTests
         root.Layer = Layers.Grabber;
         var anchor = root.AddComponent<Rigidbody>();
         anchor.IsKinematic = true;
-        var grabber = root.AddComponent<RigidbodyGrabber>();
-        grabber.grabbingJoint = root.AddComponent<ConfigurableJoint>();
+        var joint = root.AddComponent<ConfigurableJoint>();
+        joint.XMotion = JointMotion.Locked;
+        joint.YMotion = JointMotion.Locked;
+        joint.ZMotion = JointMotion.Locked;
+        root.AddComponent<RigidbodyGrabber>().grabbingJoint = joint;
     });
 
     private static Template Spear(bool withPoints = true, bool withGrabber = true) => Charges.Bullet<SpearChargeController>("Spear", setUp: spear =>
@@ -63,7 +58,6 @@ public class SpearChargeTests
         dummy.Body.IsKinematic = false;
         dummy.Body.UseGravity = false;
         dummy.Knockback.KnockbackReceived += k => dummy.Body.AddForce(k.force, ForceMode.Impulse);
-        dummy.Object.AddComponent<MuscleProbe>();
         return dummy;
     }
 
@@ -122,7 +116,6 @@ public class SpearChargeTests
         Dummies.Singletons(scene);
         var first = Throwable(scene, "First", new Vector3(3, 0, 0));
         var second = Dummies.Body(scene, "Second", new Vector3(6, 0, 0));
-        second.Object.AddComponent<MuscleProbe>();
         var spear = Charges.Fire<SpearChargeController>(Record(Spear(), penetration: 2), Vector3.Zero, Vector3.UnitX);
 
         scene.RunFor(1.5);
@@ -140,14 +133,29 @@ public class SpearChargeTests
     public void TheStruckMuscleIsFullyLoosenedWithoutAnyForceFromTheSpear()
     {
         using var scene = new TestScene();
-        var victim = Throwable(scene, "Victim", new Vector3(3, 0, 0));
+        var character = scene.Engine.CreateObject("Enemy");
+        character.Transform.SetPositionAndRotation(new Vector3(3, 0, 0), Mathx.Euler(0f, 180f, 0f));
+        Skeleton.Build(character);
+        var puppet = character.AddComponent<Puppet>();
+        scene.Step();
+        var chest = puppet.GetMuscle(HumanBone.Chest)!;
+        chest.Transform.SceneObject.Layer = Layers.Enemy;
+        chest.Transform.SceneObject.AddComponent<Core.Damage.DamageReceiver>();
+        var pushes = new List<Vector3>();
+        chest.Transform.SceneObject.AddComponent<Core.Damage.KnockbackReceiver>().KnockbackReceived += k => pushes.Add(k.force);
+        var velocityBefore = chest.Rigidbody.Velocity;
 
-        Charges.Fire<SpearChargeController>(Record(Spear()), Vector3.Zero, Vector3.UnitX);
-        scene.Step(10);
+        var spear = Charges.Fire<SpearChargeController>(Record(Spear()), new Vector3(0, chest.Transform.Position.Y, 0), Vector3.UnitX);
+        while (spear.ParentedObject is null && scene.Engine.Time.FrameCount < 60)
+        {
+            scene.Step();
+        }
 
-        var hit = Assert.Single(victim.Object.GetComponent<MuscleProbe>()!.Hits);
-        Assert.Equal((Mathx.Unlimited, Vector3.Zero, Vector3.Zero), hit);
-        Assert.Equal(new Vector3(6, 0, 0), Assert.Single(victim.Pushes).force, new Movement.Vector3Comparer(1e-4f));
+        Assert.Same(chest.Transform, spear.ParentedObject);
+        Assert.Equal(1, puppet.HitCount);
+        Assert.Equal(0f, chest.PinRecovery, 3);
+        Assert.Equal(new Vector3(6, 0, 0), Assert.Single(pushes), new Movement.Vector3Comparer(1e-4f));
+        Assert.Equal(velocityBefore.X, chest.Rigidbody.Velocity.X, 0);
     }
 
     [Theory]

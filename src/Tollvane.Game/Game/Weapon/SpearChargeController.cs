@@ -111,7 +111,7 @@ public class SpearChargeController : BulletController
     private void ProcessCollisionWithBody(Transform? connectionPoint, Collider damageable)
     {
         // The push comes from the hit's knockback; the spear itself only lets the muscle go.
-        damageable.GetComponent<IMuscleHitReceiver>()?.Hit(Mathx.Unlimited, Vector3.Zero, Vector3.Zero);
+        damageable.GetComponent<MuscleCollisionRelay>()?.Hit(Mathx.Unlimited, Vector3.Zero, Vector3.Zero);
         if (_parentedDamageable.Exists())
         {
             GrabBody(_parentedDamageable);
