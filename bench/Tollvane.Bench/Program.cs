@@ -8,6 +8,7 @@ var suites = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["animation"] = AnimationBench.Run,
     ["render"] = RenderBench.Run,
     ["ragdoll"] = RagdollBench.Run,
+    ["combat"] = CombatBench.Run,
 };
 
 if (args.Length == 0 || !suites.TryGetValue(args[0], out var suite))
