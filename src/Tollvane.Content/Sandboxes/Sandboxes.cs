@@ -14,6 +14,7 @@ public static class SandboxCatalog
         ["animation"] = AnimationSandbox.SetUp,
         ["ui"] = UiSandbox.SetUp,
         ["camera"] = CameraSandbox.SetUp,
+        ["combat"] = CombatSandbox.SetUp,
     };
 
     /// <summary>The sandbox names, for usage messages.</summary>
