@@ -38,6 +38,19 @@ public static class HumanMuscles
         .. Leg(HumanBone.RightUpperLeg, HumanBone.RightLowerLeg, null),
     ];
 
+    /// <summary>Parts that touch in the rest pose and would rub for ever: each hanging forearm and hand against the pelvis and its own thigh.</summary>
+    public static IReadOnlyList<(HumanBone A, HumanBone B)> RestingContacts { get; } =
+    [
+        (HumanBone.LeftLowerArm, HumanBone.Hips),
+        (HumanBone.LeftHand, HumanBone.Hips),
+        (HumanBone.LeftLowerArm, HumanBone.LeftUpperLeg),
+        (HumanBone.LeftHand, HumanBone.LeftUpperLeg),
+        (HumanBone.RightLowerArm, HumanBone.Hips),
+        (HumanBone.RightHand, HumanBone.Hips),
+        (HumanBone.RightLowerArm, HumanBone.RightUpperLeg),
+        (HumanBone.RightHand, HumanBone.RightUpperLeg),
+    ];
+
     // The head's box also covers the neck it hangs from.
     private static MuscleSetup Head => new(HumanBone.Head, MuscleGroup.Head, MuscleShape.Box, 0.08f, new(-45f, 45f, 60f, 30f))
     {

@@ -15,6 +15,7 @@ public sealed partial class Puppet
     private SceneObject? _ragdoll;
     private Skeleton? _skeleton;
     private bool _connected;
+    private bool _snapPending;
     private bool _reportedMissingSkeleton;
 
     /// <summary>Builds the physical copy from the skeleton and the settings; false (logged once) while there is no bound skeleton.</summary>
@@ -373,6 +374,14 @@ public sealed partial class Puppet
                 }
             }
         }
+
+        foreach (var (a, b) in _settings.IgnoredCollisions)
+        {
+            if (_muscleOfBone[(int)a] is { } first && _muscleOfBone[(int)b] is { } second && first != second)
+            {
+                physics.IgnoreCollision(first.Rigidbody, second.Rigidbody);
+            }
+        }
     }
 
     /// <summary>
@@ -391,5 +400,6 @@ public sealed partial class Puppet
         Engine.PhysicsWorld.SyncTransforms();
         _connected = true;
         SnapToAnimation();
+        _snapPending = true;
     }
 }

@@ -176,11 +176,23 @@ public sealed partial class Puppet : Component
     /// <inheritdoc />
     protected internal override void OnAfterFrame()
     {
-        if (_connected)
+        if (!_connected)
+        {
+            return;
+        }
+
+        if (_snapPending)
+        {
+            // The copy woke before the animators had posed the bones: it starts from their first pose instead.
+            _snapPending = false;
+            SnapToAnimation();
+        }
+        else
         {
             ReadTargets(resetMotion: false);
-            MapBones();
         }
+
+        MapBones();
     }
 
     private static float Weight(float value) =>

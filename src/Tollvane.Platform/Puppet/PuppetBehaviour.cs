@@ -129,12 +129,12 @@ public sealed partial class PuppetBehaviour : Component
         }
     }
 
-    /// <summary>Settled: the hips have stayed slow for the settle time and lie low, or the body has lain long enough and only creeps.</summary>
+    /// <summary>Settled: the hips have stayed slow for the settle time and lie low, or the body has lain long enough and only slides.</summary>
     private bool IsSettled(Muscle hips, PuppetBalanceSettings balance, float dt)
     {
         var speed = hips.Rigidbody.Velocity.Length();
         _settledTime = speed < balance.SettleSpeed ? _settledTime + dt : 0f;
-        if (UnbalancedTime >= balance.MaxLyingTime && speed < 2f * balance.SettleSpeed)
+        if (UnbalancedTime >= balance.MaxLyingTime && speed < balance.MaxLyingSpeed)
         {
             return true;
         }
@@ -166,7 +166,8 @@ public sealed partial class PuppetBehaviour : Component
             return true;
         }
 
-        return !animator.IsInState(state) || (animator.NormalizedTime >= 1f && !animator.IsInTransition());
+        // Done once the clip has played through, even while the animator still fades out of it.
+        return !animator.IsInState(state) || animator.NormalizedTime >= 1f;
     }
 
     private Animator? Animator()

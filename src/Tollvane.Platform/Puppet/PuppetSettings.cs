@@ -15,6 +15,13 @@ public sealed record PuppetSettings
     /// <summary>The muscles to build, parents before children; bones left out follow their parent bone.</summary>
     public IReadOnlyList<MuscleSetup> Muscles { get; init; } = HumanMuscles.Default;
 
+    /// <summary>
+    /// Muscle pairs that never collide on top of those within two hops of each other (joint pairs,
+    /// siblings, grandparents): parts that rest against each other, such as a hanging arm and its thigh.
+    /// Pairs naming a bone without a muscle are skipped.
+    /// </summary>
+    public IReadOnlyList<(HumanBone A, HumanBone B)> IgnoredCollisions { get; init; } = HumanMuscles.RestingContacts;
+
     /// <summary>The mass of the whole body in kg, shared out by <see cref="MuscleSetup.MassShare"/>.</summary>
     public float TotalMass { get; init; } = 70f;
 
@@ -22,16 +29,16 @@ public sealed record PuppetSettings
     public IReadOnlyDictionary<MuscleGroup, MuscleGroupSettings> Groups { get; init; } = HumanMuscles.DefaultGroups;
 
     /// <summary>The pin's pull toward the animated position, per unit of distance, in 1/s² (acceleration per unit; mass does not matter).</summary>
-    public float PinSpring { get; init; } = 900f;
+    public float PinSpring { get; init; } = 400f;
 
     /// <summary>The pin's damping of the speed relative to the animated motion, in 1/s.</summary>
-    public float PinDamper { get; init; } = 60f;
+    public float PinDamper { get; init; } = 40f;
 
     /// <summary>The pin's pull toward the animated rotation, in 1/s² per radian.</summary>
-    public float PinAngularSpring { get; init; } = 900f;
+    public float PinAngularSpring { get; init; } = 400f;
 
     /// <summary>The pin's damping of the turn rate relative to the animated one, in 1/s.</summary>
-    public float PinAngularDamper { get; init; } = 60f;
+    public float PinAngularDamper { get; init; } = 40f;
 
     /// <summary>How much of gravity a fully pinned muscle has taken off it (0..1), so that the pin holds the pose without sagging.</summary>
     public float PinGravityCompensation { get; init; } = 1f;
@@ -49,7 +56,7 @@ public sealed record PuppetSettings
     public float LimpJointDamping { get; init; } = 0.1f;
 
     /// <summary>The muscle weight of a fully unpinned muscle, as a share of its full weight (0..1): a hit limb also goes slack.</summary>
-    public float UnpinnedMuscleWeight { get; init; } = 0.3f;
+    public float UnpinnedMuscleWeight { get; init; } = 0.2f;
 
     /// <summary>The share of a hit's unpin that each step along the muscle hierarchy passes on to the next muscle (0..1).</summary>
     public float NeighbourUnpin { get; init; } = 0.5f;
@@ -90,13 +97,16 @@ public sealed record PuppetBalanceSettings
     public float FallenMuscleWeight { get; init; } = 0.12f;
 
     /// <summary>The body counts as settled while its hips move slower than this, units/s.</summary>
-    public float SettleSpeed { get; init; } = 0.4f;
+    public float SettleSpeed { get; init; } = 0.5f;
 
     /// <summary>Seconds the hips must stay settled before the puppet gets up.</summary>
-    public float SettleTime { get; init; } = 0.25f;
+    public float SettleTime { get; init; } = 0.2f;
 
-    /// <summary>Seconds after falling after which the puppet gets up even if it still creeps (slower than twice the settle speed), so a body on a slope does not lie for ever.</summary>
-    public float MaxLyingTime { get; init; } = 2f;
+    /// <summary>Seconds after falling after which the puppet gets up even if it still slides (slower than <see cref="MaxLyingSpeed"/>) or lies high, so that a body on a slope or on another body does not lie for ever.</summary>
+    public float MaxLyingTime { get; init; } = 1.5f;
+
+    /// <summary>After <see cref="MaxLyingTime"/>, the puppet gets up while its hips move slower than this, units/s; the returning pin stops what slide is left.</summary>
+    public float MaxLyingSpeed { get; init; } = 1.5f;
 
     /// <summary>Seconds over which the pin comes back while getting up.</summary>
     public float GetUpPinTime { get; init; } = 0.5f;
