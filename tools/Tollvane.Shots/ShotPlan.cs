@@ -28,6 +28,7 @@ internal static class ShotPlans
 
     private static readonly Dictionary<string, ShotStep[]> _byScene = new(StringComparer.OrdinalIgnoreCase)
     {
+        ["screens"] = ScreenShots.Plan,
         ["drawing"] =
         [
             new WaitFrames(57),

@@ -1,4 +1,8 @@
+using Game;
+using Game.Configs;
+using Tollvane.Content.Ui.Screens;
 using Tollvane.Platform;
+using Tollvane.Platform.UI;
 
 namespace Tollvane.Content;
 
@@ -12,6 +16,12 @@ public static class GameScene
 
         // The levels are not wired in yet; the host draws its backdrop behind this empty root.
         engine.CreateObject("Scene");
-        Ui.TitleBanner.Add(engine);
+        engine.CreateObject("UI Input").AddComponent<UiInput>();
+        var uiRoot = engine.Instantiate(GameScreens.Template).GetComponent<UiRoot>()!;
+
+        // Until the game manager drives the level loop, the game opens on the tutorial's start window.
+        WeaponUnlockData? unlocked = null;
+        uiRoot.FillWeaponSelector(WeaponProgress.Config.WeaponUnlockData, 0, ref unlocked);
+        uiRoot.ShowStartWindow(unlocked?.weaponData, -1);
     }
 }

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Game.UI;
+using Tollvane.Platform;
+using Tollvane.Platform.UI;
+
+namespace Tollvane.Content.Ui.Screens;
+
+/// <summary>The weapon selector: a card over the dimmed screen with its title, a grid of weapon cards three to a row and a close button.</summary>
+public static class WeaponSelectorArt
+{
+    /// <summary>The card's size in canvas units (its sprite is drawn at this size).</summary>
+    public static readonly Vector2 PanelSize = new(960f, 1320f);
+
+    /// <summary>Gap between cards, in canvas units.</summary>
+    public const float Spacing = 30f;
+
+    /// <summary>How far the grid's top lies below the card's top: under the title.</summary>
+    public const float GridTop = 230f;
+
+    /// <summary>The close button's centre relative to the card's centre.</summary>
+    public static readonly Vector2 CloseButtonOffset = new(0f, -560f);
+
+    /// <summary>Builds the window under <paramref name="parent"/>.</summary>
+    public static WindowWeaponSelector Build(Transform parent)
+    {
+        var sceneObject = parent.Engine.CreateObject("Weapon Selector", parent);
+        var window = ScreenParts.Window<WindowWeaponSelector>(sceneObject);
+        var rect = sceneObject.GetComponent<RectTransform>()!;
+
+        ScreenParts.Layer(rect, "Dim", null, ScreenStyle.Dim).RaycastTarget = true;
+        var panel = ScreenParts.Picture(rect, "Panel", ScreenStyle.SelectorPanel, ScreenStyle.Card, new Vector2(0.5f), Vector2.Zero, PanelSize);
+        ScreenParts.Text(panel, "Title", "选择武器", 96f, ScreenStyle.Ink, new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -190f), new Vector2(0f, -50f));
+
+        // Room for three rows (nine weapons) between the title and the close button.
+        var container = UiBuilder.Rect(panel, "Weapons", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -GridTop),
+            new Vector2((3f * WeaponButtonArt.Size) + (2f * Spacing), (3f * WeaponButtonArt.Size) + (2f * Spacing)), new Vector2(0.5f, 1f));
+        var grid = container.SceneObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(WeaponButtonArt.Size);
+        grid.Spacing = new Vector2(Spacing);
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = 3;
+        grid.ChildAlignment = UiAlignment.UpperCenter;
+
+        ScreenParts.PillButton(panel, "Close Button", "关闭", ScreenStyle.SmallPill, new Vector2(400f, 140f), ScreenStyle.Steel, ScreenStyle.Ink, 64f,
+            new Vector2(0.5f), CloseButtonOffset, window.CloseWindowButtonClickEventHandler);
+
+        window.Container = container.Transform;
+        window.WeaponButtonTemplate = WeaponButtonArt.Template;
+        return window;
+    }
+}
