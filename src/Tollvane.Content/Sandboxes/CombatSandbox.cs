@@ -43,9 +43,10 @@ public static class CombatSandbox
         // Low cover: level shots pass over the crates, spread ones and shells break them.
         engine.Instantiate(WoodenCrate.Template, new Vector3(-2f, 0.5f, 0f), Quaternion.Identity);
         engine.Instantiate(WoodenCrate.Template, new Vector3(-1f, 0.5f, 0f), Quaternion.Identity);
+        // A line of barrels by the wall: a shell on the wall sets off the nearest, and that one the next.
         for (var i = 0; i < 3; i++)
         {
-            engine.Instantiate(ExplosiveBarrel.Template, new Vector3(0.9f + (1.8f * i), 0.5f, 1.2f), Quaternion.Identity);
+            engine.Instantiate(ExplosiveBarrel.Template, new Vector3(4.2f + (1.2f * i), 0.5f, 0.9f), Quaternion.Identity);
         }
 
         engine.Instantiate(Spikes.Template, new Vector3(7f, 0f, 0f), Quaternion.Identity);

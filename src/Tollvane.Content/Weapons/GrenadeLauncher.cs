@@ -40,9 +40,6 @@ internal static class Explosive
         KnockbackPower = power,
         DamageRadius = radius,
         ExplosionDuration = 0.6f,
-
-        // Kept to the end of its blast even on a direct hit, so the push and the fireball always follow.
-        DestroyAfterLastHit = false,
         Speed = speed,
         Range = range,
         Lifetime = lifetime,

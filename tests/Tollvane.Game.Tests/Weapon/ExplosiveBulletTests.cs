@@ -61,22 +61,44 @@ public class ExplosiveBulletTests
     }
 
     [Theory]
-    [InlineData(true, 1, 0)]
-    [InlineData(false, 2, 1)]
-    public void ADirectHitOnABodyEndsTheShellInTheSameStepWhenItIsDestroyedAfterItsLastHit(bool destroyAfterLastHit, int pushes, int blasts)
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ADirectHitOnABodyStillPushesAndShowsItsBlastBeforeTheShellGoes(bool destroyAfterLastHit)
     {
         using var scene = new TestScene();
         Dummies.Singletons(scene);
         var victim = Dummies.Body(scene, "Victim", new Vector3(3, 0, 0));
         var shell = Charges.Fire<ExplosiveBulletController>(Record(Shell(), destroyAfterLastHit: destroyAfterLastHit), Vector3.Zero, Vector3.UnitX);
+        while (!shell.Exploded)
+        {
+            scene.Step();
+        }
 
-        scene.Step(50);
+        scene.Step();
+        Assert.True(shell.Exists());
+        scene.Step(40);
 
+        // The strike itself pushes once, the blast once more.
         Assert.Equal([20f], victim.Damage);
-        // The strike itself pushes; the blast pushes again only when the shell outlives the step.
-        Assert.Equal(pushes, victim.Pushes.Count);
-        Assert.Equal(blasts, Dummies.CountActive(scene, "Boom"));
+        Assert.Equal(2, victim.Pushes.Count);
+        Assert.Equal(1, Dummies.CountActive(scene, "Boom"));
         Assert.False(shell.Exists());
+    }
+
+    [Fact]
+    public void AShellThatMustFlyOnAfterItsLastHitIgnoresWallsUntilItsRangeEnds()
+    {
+        using var scene = new TestScene();
+        Dummies.Wall(scene, new Vector3(3, 0, 0), new Vector3(0.5f, 6, 6));
+        var shell = Charges.Fire<ExplosiveBulletController>(Record(Shell(), destroyAfterLastHit: false, range: 8f), Vector3.Zero, Vector3.UnitX);
+
+        scene.Step(12);
+        Assert.False(shell.Exploded);
+        Assert.Equal(-1, shell.PenetrationCountLeft);
+        scene.Step(10);
+
+        Assert.True(shell.Exploded);
+        Assert.True(shell.Transform.Position.X > 8f);
     }
 
     [Fact]

@@ -51,6 +51,18 @@ public class ExplosiveBulletController : BulletController
         DestroySelf();
     }
 
+    /// <summary>
+    /// The penetration that set the shell off also used it up: the explosion it started ends the
+    /// shell itself, so that a direct hit still pushes and shows its blast.
+    /// </summary>
+    protected override void OnPenetrationEnd()
+    {
+        if (!exploded)
+        {
+            base.OnPenetrationEnd();
+        }
+    }
+
     /// <summary>The first end starts the explosion; an end after that removes the shell at once.</summary>
     protected override void DestroySelf()
     {
