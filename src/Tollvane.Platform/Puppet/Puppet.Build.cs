@@ -86,22 +86,25 @@ public sealed partial class Puppet
                 throw new InvalidOperationException($"The {setup.Bone} muscle's mass share must be above 0.");
             }
 
-            // Parents come first: every muscle but the first hangs from one listed before it.
+            // Parents come first: every muscle but the first hangs from one listed before it, and from none listed after it.
             var hasParent = false;
             for (var bone = HumanBones.GetParent(setup.Bone); bone is { } b; bone = HumanBones.GetParent(b))
             {
-                if (seen[(int)b])
+                hasParent |= seen[(int)b];
+                for (var j = i + 1; j < setups.Count; j++)
                 {
-                    hasParent = true;
-                    break;
+                    if (setups[j].Bone == b)
+                    {
+                        throw new InvalidOperationException($"The {setup.Bone} muscle is listed before {b}, which it hangs from: list parents first.");
+                    }
                 }
             }
 
             if (hasParent == (i == 0))
             {
                 throw new InvalidOperationException(i == 0
-                    ? $"The puppet's first muscle, {setup.Bone}, must be the root of the others."
-                    : $"The {setup.Bone} muscle has no parent muscle listed before it.");
+                    ? $"The puppet's first muscle, {setup.Bone}, hangs from another bone's muscle: the first muscle must be the root of the others."
+                    : $"The {setup.Bone} muscle hangs from no muscle listed before it: only the first muscle may be the root.");
             }
 
             seen[(int)setup.Bone] = true;
