@@ -1,24 +1,40 @@
 using System.Numerics;
-using Core.Damage;
 using Game;
-using Game.Weapon;
+using Tollvane.Content.Characters;
 using Tollvane.Content.Obstacles;
-using Tollvane.Content.Weapons;
 using Tollvane.Platform;
+using Tollvane.Platform.UI;
 using static Tollvane.Content.Sandboxes.SandboxParts;
 
 namespace Tollvane.Content.Sandboxes;
 
 /// <summary>
-/// Every weapon in turn at a shooting range: a gunner on the left fires each one at a row of
-/// mannequins standing before a wall, between crates, a line of barrels, spikes and a saw. Spears
-/// pin mannequins to the wall, shells and barrels throw them about, and the range is set up again
-/// after each round of weapons.
+/// A shooting range for every weapon: a gun on a post at the left, ragdoll enemies across the
+/// floor and on a ledge by the end wall, a crate, barrels, spikes and a saw among them. Pick a
+/// weapon on the bar along the bottom, press anywhere above it and drag to aim from the gun toward
+/// the pointer (time slows while the button is held), release to fire. Spears pin bodies to the
+/// end wall, shells and barrels throw them about; once every enemy is down the range is set up
+/// again.
 /// </summary>
 public static class CombatSandbox
 {
-    /// <summary>Where the mannequins stand, feet on the floor.</summary>
-    public static readonly Vector3[] MannequinSpots = [new(0f, 0f, 0f), new(1.8f, 0f, 0f), new(3.6f, 0f, 0f), new(5.4f, 0f, 0f)];
+    /// <summary>Where the camera is, world space.</summary>
+    public static readonly Vector3 CameraPosition = new(0.6f, 4.6f, -19f);
+
+    /// <summary>The point the camera looks at, world space.</summary>
+    public static readonly Vector3 CameraTarget = new(0.6f, 3.6f, 0f);
+
+    /// <summary>The gun's pivot, world space: fixed; only its aim turns.</summary>
+    public static readonly Vector3 ShooterPosition = new(-4.3f, 1.35f, 0f);
+
+    /// <summary>Where the enemies stand at the start of a round, feet on the floor or on the ledge.</summary>
+    public static readonly Vector3[] EnemySpots = [new(-1.6f, 0f, 0f), new(0.4f, 0f, 0f), new(2.3f, 0f, 0f), new(4.1f, LedgeTop, 0f)];
+
+    /// <summary>The inner face of the end wall that spears pin bodies to, world x.</summary>
+    public const float EndWallFace = 5.1f;
+
+    /// <summary>Height of the ledge's top by the end wall, world units.</summary>
+    public const float LedgeTop = 2.8f;
 
     /// <summary>Builds the sandbox in <paramref name="engine"/>.</summary>
     public static void SetUp(Engine engine)
@@ -28,33 +44,64 @@ public static class CombatSandbox
         engine.CreateObject("Pools").AddComponent<PoolManager>();
 
         var camera = engine.CreateObject("Camera").AddComponent<Camera>();
-        // The window is portrait: far enough back for the whole range, from the gunner to the wall.
-        camera.Transform.Position = new Vector3(1.6f, 3.2f, -23f);
-        camera.Transform.LookAt(new Vector3(1.6f, 1.6f, 0f));
+        camera.Transform.Position = CameraPosition;
+        camera.Transform.LookAt(CameraTarget);
         camera.FieldOfView = 55f;
         var sun = engine.CreateObject("Sun").AddComponent<DirectionalLight>();
         sun.Transform.Forward = new Vector3(0.4f, -0.8f, 0.45f);
         sun.Intensity = 0.9f;
 
         var stone = new Material(new Vector4(0.62f, 0.64f, 0.7f, 1f)) { Name = "Stone" };
-        Solid(engine, "Floor", Layers.Ground, new Vector3(30f, 1f, 6f), new Vector3(1f, -0.5f, 0f), stone);
-        Solid(engine, "BackWall", Layers.Wall, new Vector3(1f, 6f, 6f), new Vector3(8.5f, 3f, 0f), stone);
+        var backdrop = new Material(new Vector4(0.5f, 0.54f, 0.62f, 1f)) { Name = "Backdrop" };
+        Solid(engine, "Floor", Layers.Ground, new Vector3(16f, 1f, 7f), new Vector3(0.6f, -0.5f, 0f), stone);
+        Solid(engine, "BackWall", Layers.Wall, new Vector3(16f, 12f, 1f), new Vector3(0.6f, 6f, 3.5f), backdrop);
+        Solid(engine, "EndWall", Layers.Wall, new Vector3(1f, 12f, 6f), new Vector3(EndWallFace + 0.5f, 6f, 0f), stone);
+        Solid(engine, "Ledge", Layers.Ground, new Vector3(2f, 0.4f, 3f), new Vector3(EndWallFace - 1f, LedgeTop - 0.2f, 0f), stone);
 
-        // Low cover: level shots pass over the crates, spread ones and shells break them.
-        engine.Instantiate(WoodenCrate.Template, new Vector3(-2f, 0.5f, 0f), Quaternion.Identity);
-        engine.Instantiate(WoodenCrate.Template, new Vector3(-1f, 0.5f, 0f), Quaternion.Identity);
-        // A line of barrels by the wall: a shell on the wall sets off the nearest, and that one the next.
-        for (var i = 0; i < 3; i++)
+        var range = engine.CreateObject("Range").AddComponent<CombatRange>();
+        range.Setup(BuildGun(engine), BuildRound);
+        WeaponPicker.Build(engine, range);
+        engine.CreateObject("UiInput").AddComponent<UiInput>();
+    }
+
+    /// <summary>One round's enemies and breakable obstacles under <paramref name="round"/>; the enemies are returned.</summary>
+    public static List<Enemy> BuildRound(Transform round)
+    {
+        ArgumentNullException.ThrowIfNull(round);
+        var engine = round.Engine;
+
+        // Low cover: level shots pass over the crate, spread ones and shells break it.
+        engine.Instantiate(WoodenCrate.Template, new Vector3(-2.9f, 0.5f, 0f), Quaternion.Identity, round);
+
+        // Barrels stand just behind the line of fire, between the enemies: a shell among them sets off a chain.
+        engine.Instantiate(ExplosiveBarrel.Template, new Vector3(-0.6f, 0.5f, 1.1f), Quaternion.Identity, round);
+        engine.Instantiate(ExplosiveBarrel.Template, new Vector3(1.35f, 0.5f, 1.1f), Quaternion.Identity, round);
+        engine.Instantiate(Spikes.Template, new Vector3(3.6f, 0f, 0f), Quaternion.Identity, round);
+        engine.Instantiate(Saw.Template, new Vector3(EndWallFace - 0.1f, 5.6f, 0f), Quaternion.Identity, round);
+
+        var enemies = new List<Enemy>(EnemySpots.Length);
+        foreach (var spot in EnemySpots)
         {
-            engine.Instantiate(ExplosiveBarrel.Template, new Vector3(4.2f + (1.2f * i), 0.5f, 0.9f), Quaternion.Identity);
+            var enemy = engine.Instantiate(EnemyTemplates.Gunman(), spot, Quaternion.Identity, round).GetComponent<Enemy>()!;
+
+            // Nobody aims back: the range's enemies are targets only.
+            enemy.BlockActivation();
+            enemies.Add(enemy);
         }
 
-        engine.Instantiate(Spikes.Template, new Vector3(7f, 0f, 0f), Quaternion.Identity);
-        engine.Instantiate(Saw.Template, new Vector3(7.2f, 4f, 0f), Quaternion.Identity);
+        return enemies;
+    }
 
-        var skin = new Material(new Vector4(0.92f, 0.72f, 0.45f, 1f), ShaderKind.Character) { Name = "Mannequin" };
-        var mannequins = MannequinSpots.Select((spot, i) => Mannequin(engine, $"Mannequin {i + 1}", spot, skin)).ToList();
-        engine.CreateObject("Gunner").AddComponent<RangeMaster>().Setup(mannequins);
+    /// <summary>The gun's post and pivot; the weapon hangs from the pivot.</summary>
+    private static Transform BuildGun(Engine engine)
+    {
+        var metal = new Material(new Vector4(0.3f, 0.32f, 0.36f, 1f)) { Name = "GunPost" };
+        var feet = new Vector3(ShooterPosition.X, 0f, ShooterPosition.Z);
+        Primitive(engine, "GunPost", PrimitiveMesh.Cylinder, new Vector3(0.16f, ShooterPosition.Y - 0.1f, 0.16f), feet + new Vector3(0f, (ShooterPosition.Y - 0.1f) / 2f, 0f), metal, shadowRadius: 0.4f);
+        Primitive(engine, "GunMount", PrimitiveMesh.Sphere, new Vector3(0.28f), ShooterPosition, metal);
+        var pivot = engine.CreateObject("Gun");
+        pivot.Transform.Position = ShooterPosition;
+        return pivot.Transform;
     }
 
     private static void Solid(Engine engine, string name, int layer, Vector3 size, Vector3 position, Material material)
@@ -62,102 +109,5 @@ public static class CombatSandbox
         var renderer = Primitive(engine, name, PrimitiveMesh.Box, size, position, material);
         renderer.SceneObject.Layer = layer;
         renderer.SceneObject.AddComponent<BoxCollider>().Size = size;
-    }
-
-    /// <summary>A capsule body that hurts and is thrown like a ragdoll's root would be.</summary>
-    private static Rigidbody Mannequin(Engine engine, string name, Vector3 feet, Material skin)
-    {
-        var root = engine.CreateObject(name);
-        root.Layer = Layers.Enemy;
-        root.Transform.Position = feet + new Vector3(0f, 0.9f, 0f);
-        var body = root.AddComponent<Rigidbody>();
-        body.Mass = 2f;
-        var collider = root.AddComponent<CapsuleCollider>();
-        collider.Radius = 0.3f;
-        collider.Height = 1.8f;
-        var hitBox = root.AddComponent<DamageReceiver>();
-        var effects = HitEffectsManager.Create(root.Transform);
-        hitBox.HitEffectRequested += effects.TrySpawnEffect;
-        root.AddComponent<KnockbackReceiver>().KnockbackReceived += k => body.AddForceAtPosition(k.force, k.position, ForceMode.Impulse);
-        var look = root.AddComponent<MeshRenderer>();
-        look.Mesh = PrimitiveMesh.Capsule;
-        look.Size = new Vector3(0.6f, 1.8f, 0.6f);
-        look.SharedMaterial = skin;
-        return body;
-    }
-
-    /// <summary>Hands the gunner each weapon of the catalog in turn and fires it, then sets the range up again.</summary>
-    private sealed class RangeMaster : Component
-    {
-        private const float SecondsPerWeapon = 2.5f;
-        private static readonly Vector3 _hand = new(-4.5f, 1.2f, 0f);
-        private readonly WeaponFactory _factory = new();
-        private List<Rigidbody> _mannequins = [];
-        private WeaponController? _weapon;
-        private int _next;
-        private float _nextSwitch;
-
-        /// <summary>Shots fired by every weapon so far, by weapon name.</summary>
-        public Dictionary<string, int> ShotsFired { get; } = [];
-
-        public void Setup(List<Rigidbody> mannequins) => _mannequins = mannequins;
-
-        protected override void OnFrame()
-        {
-            _weapon?.ProcessReloading();
-            if (Time.GameTime < _nextSwitch)
-            {
-                return;
-            }
-
-            _nextSwitch = Time.GameTime + SecondsPerWeapon;
-            if (_weapon.Exists())
-            {
-                _weapon.SceneObject.Destroy();
-            }
-
-            if (_next == WeaponCatalog.All.Count)
-            {
-                _next = 0;
-                ResetRange();
-            }
-
-            Equip(WeaponCatalog.All[_next++]);
-        }
-
-        private void Equip(WeaponData data)
-        {
-            var weapon = _factory.CreateWeaponController(data);
-            var name = data.Name;
-            weapon.Fired += () => ShotsFired[name] = ShotsFired.GetValueOrDefault(name) + 1;
-            weapon.Transform.SetParent(Transform);
-
-            // The sword is held right into the first mannequin; everything else fires along the range.
-            var melee = data is MeleeWeaponData;
-            var target = _mannequins[0].Transform.Position;
-            weapon.Transform.SetPositionAndRotation(melee ? target - new Vector3(0.7f, 0f, 0f) : _hand, Mathx.LookRotation(Vector3.UnitX));
-            weapon.EndReloading();
-            if (!melee)
-            {
-                weapon.PullTheTriggerBurst();
-            }
-
-            _weapon = weapon;
-        }
-
-        private void ResetRange()
-        {
-            for (var i = 0; i < _mannequins.Count; i++)
-            {
-                var body = _mannequins[i];
-                body.Transform.SetParent(null);
-                body.Position = MannequinSpots[i] + new Vector3(0f, 0.9f, 0f);
-                body.Rotation = Quaternion.Identity;
-                body.Velocity = Vector3.Zero;
-                body.AngularVelocity = Vector3.Zero;
-            }
-
-            RuntimeParent.Instance.Clear();
-        }
     }
 }
