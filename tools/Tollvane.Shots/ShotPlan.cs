@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tollvane.Content.Sandboxes;
 
 namespace Tollvane.Shots;
 
@@ -46,6 +47,29 @@ internal static class ShotPlans
             new SaveShot("lying"),
             new WaitFrames(36),
             new SaveShot("getting-up"),
+        ],
+        ["ragdoll"] =
+        [
+            new WaitFrames(60),
+            new SaveShot("standing"),
+            new WaitFrames(1),
+            new PointerAt(RagdollSandbox.GuardChest, true),
+            new WaitFrames(2),
+            new PointerAt(RagdollSandbox.GuardChest, false),
+            new WaitFrames(6),
+            new SaveShot("hit"),
+            new WaitFrames(1),
+            new PointerAt(RagdollSandbox.GunnerHips, true),
+            new WaitFrames(2),
+            new PointerAt(RagdollSandbox.GunnerHips, false),
+            new WaitFrames(20),
+            new SaveShot("falling"),
+            new WaitFrames(45),
+            new SaveShot("lying"),
+            new WaitFrames(30),
+            new SaveShot("getting-up"),
+            new WaitFrames(160),
+            new SaveShot("back-up"),
         ],
     };
 

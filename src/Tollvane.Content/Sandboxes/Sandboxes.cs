@@ -13,6 +13,7 @@ public static class SandboxCatalog
         ["drawing"] = DrawingSandbox.SetUp,
         ["animation"] = AnimationSandbox.SetUp,
         ["ui"] = UiSandbox.SetUp,
+        ["ragdoll"] = RagdollSandbox.SetUp,
         ["screens"] = ScreensSandbox.SetUp,
         ["camera"] = CameraSandbox.SetUp,
         ["combat"] = CombatSandbox.SetUp,
