@@ -21,11 +21,21 @@ public sealed partial class Puppet : Component
     private float _lifePin = 1f;
     private float _lifeMuscle = 1f;
 
-    /// <summary>The authored tuning; set it before the puppet is first enabled for the muscle set, mass and limits to count.</summary>
+    /// <summary>
+    /// The authored tuning. The muscle set, mass, shapes, limits and ignored pairs count from the
+    /// first enable on; strengths, recovery, death and balance apply from the next step.
+    /// </summary>
     public PuppetSettings Settings
     {
         get => _settings;
-        set => _settings = value ?? throw new ArgumentNullException(nameof(value));
+        set
+        {
+            _settings = value ?? throw new ArgumentNullException(nameof(value));
+            foreach (var muscle in _muscles)
+            {
+                muscle.GroupSettings = value.GetGroup(muscle.Group);
+            }
+        }
     }
 
     /// <summary>The pin of every muscle is multiplied by this, 0..1 (1 by default; balance sets it to 0 while the body lies).</summary>

@@ -66,6 +66,24 @@ public sealed class PuppetHitTests : IDisposable
     }
 
     [Fact]
+    public void A_new_settings_record_sets_how_fast_hit_muscles_recover_from_the_next_step()
+    {
+        var character = _scene.Add("Target", Vector3.Zero);
+        _scene.Run(5);
+        var hips = character.Hips;
+        hips.Relay.Hit(0.5f, Vector3.Zero, hips.Transform.Position);
+
+        character.Puppet.Settings = PuppetSettings.Default with
+        {
+            Groups = new Dictionary<MuscleGroup, MuscleGroupSettings> { [MuscleGroup.Hips] = new() { PinRecoverySpeed = 5f } },
+        };
+        _scene.Run(1);
+
+        Assert.Equal(0.5f + (5f * PuppetScene.Step), hips.PinRecovery, 4);
+        Assert.Same(MuscleGroupSettings.Default, character.Muscle(HumanBone.Chest).GroupSettings);
+    }
+
+    [Fact]
     public void The_force_is_an_impulse_at_the_hit_point_which_also_turns_the_muscle()
     {
         var character = _scene.Add("Target", Vector3.Zero);
