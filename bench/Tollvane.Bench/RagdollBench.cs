@@ -86,13 +86,16 @@ internal static class RagdollBench
 
         var ms = platform.MedianMilliseconds;
         var bareMs = bareClock.MedianMilliseconds;
-        Measure.Print("ragdoll.characters", CharacterCount, "");
-        Measure.Print("ragdoll.muscles_per_character", puppets[0].Muscles.Count, "");
+        Measure.Print("ragdoll.characters", CharacterCount, "characters");
+        Measure.Print("ragdoll.muscles_per_character", puppets[0].Muscles.Count, "muscles");
         Measure.Print("ragdoll.ms_per_step", ms, "ms");
         Measure.Print("ragdoll.bare_ms_per_step", bareMs, "ms");
         Measure.Print("ragdoll.ratio_vs_bare", ms / bareMs, "x");
         Measure.Print("ragdoll.extra_bytes_per_step", (platform.BytesOutsideJitter - bareClock.BytesOutsideJitter) / (double)MeasuredSteps, "bytes");
-        Measure.Print("ragdoll.thread_cpu_clock", ThreadClock.IsThreadTime ? 1 : 0, "");
+        if (!ThreadClock.IsThreadTime)
+        {
+            Console.Error.WriteLine("ragdoll bench: no thread CPU clock here; the step times are wall time");
+        }
     }
 
     private static Platform.Puppet CreateCharacter(Engine engine, int index)
@@ -116,7 +119,7 @@ internal static class RagdollBench
     }
 
     /// <summary>The layer keeps its Jitter2 world to itself; the bench looks once, to hook the same step events as on the bare world.</summary>
-    private static World JitterWorldOf(PhysicsWorld physics) =>
+    internal static World JitterWorldOf(PhysicsWorld physics) =>
         (World)typeof(PhysicsWorld).GetField("_world", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(physics)!;
 
     /// <summary>Walks on its root motion and keeps turning, so a walker walks a circle on the floor.</summary>
