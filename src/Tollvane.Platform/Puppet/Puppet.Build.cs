@@ -12,6 +12,7 @@ public sealed partial class Puppet
     private readonly Vector3[] _bindPositions = new Vector3[HumanBones.Count];
     private readonly Quaternion[] _bindRotations = new Quaternion[HumanBones.Count];
     private readonly Muscle?[] _onlyMappedChild = new Muscle?[HumanBones.Count];
+    private readonly List<(Rigidbody A, Rigidbody B)> _ignoredPairs = [];
     private SceneObject? _ragdoll;
     private Skeleton? _skeleton;
     private bool _connected;
@@ -373,7 +374,7 @@ public sealed partial class Puppet
                 int hops = _muscles[a].Distances[b];
                 if (hops > 1 && hops <= NoCollisionHops)
                 {
-                    physics.IgnoreCollision(_muscles[a].Rigidbody, _muscles[b].Rigidbody);
+                    _ignoredPairs.Add((_muscles[a].Rigidbody, _muscles[b].Rigidbody));
                 }
             }
         }
@@ -382,9 +383,28 @@ public sealed partial class Puppet
         {
             if (_muscleOfBone[(int)a] is { } first && _muscleOfBone[(int)b] is { } second && first != second)
             {
-                physics.IgnoreCollision(first.Rigidbody, second.Rigidbody);
+                _ignoredPairs.Add((first.Rigidbody, second.Rigidbody));
             }
         }
+
+        foreach (var (a, b) in _ignoredPairs)
+        {
+            physics.IgnoreCollision(a, b);
+        }
+    }
+
+    /// <summary>The world keeps ignored pairs until told otherwise: a puppet that goes takes its pairs with it.</summary>
+    private void ForgetNearCollisions()
+    {
+        if (Engine.PhysicsWorldIfCreated is { } physics)
+        {
+            foreach (var (a, b) in _ignoredPairs)
+            {
+                physics.IgnoreCollision(a, b, ignore: false);
+            }
+        }
+
+        _ignoredPairs.Clear();
     }
 
     /// <summary>

@@ -163,7 +163,11 @@ public sealed partial class Puppet : Component
     }
 
     /// <inheritdoc />
-    protected internal override void OnDestroyed() => _ragdoll?.Destroy();
+    protected internal override void OnDestroyed()
+    {
+        ForgetNearCollisions();
+        _ragdoll?.Destroy();
+    }
 
     /// <inheritdoc />
     protected internal override void OnPhysicsStep()

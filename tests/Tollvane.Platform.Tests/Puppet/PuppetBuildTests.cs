@@ -187,10 +187,15 @@ public sealed class PuppetBuildTests : IDisposable
     [Fact]
     public void The_copy_sleeps_with_its_character_wakes_on_its_animation_wherever_that_is_and_goes_with_it()
     {
+        var pairs = (System.Collections.IDictionary)typeof(PhysicsWorld)
+            .GetField("_ignoredBodyPairs", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
+            .GetValue(_scene.Engine.PhysicsWorld)!;
+        var pairsBefore = pairs.Count;
         var character = _scene.Add("Pooled", Vector3.Zero);
         _scene.Run(10);
         var ragdoll = character.Puppet.Ragdoll!;
         var bodies = _scene.Engine.PhysicsWorld.BodyCount;
+        Assert.True(pairs.Count > pairsBefore + 15, "the joints and near pairs should be kept apart while it lives");
 
         character.Root.SetActive(false);
         Assert.False(ragdoll.ActiveSelf);
@@ -210,6 +215,9 @@ public sealed class PuppetBuildTests : IDisposable
         _scene.Run(1);
         Assert.True(ragdoll.IsDestroyed);
         Assert.Equal(bodies - 16, _scene.Engine.PhysicsWorld.BodyCount);
+
+        // Its kept-apart pairs go with it, so that a level's worth of characters coming and going leaves nothing behind.
+        Assert.Equal(pairsBefore, pairs.Count);
     }
 
     [Fact]
