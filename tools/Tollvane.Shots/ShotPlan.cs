@@ -29,6 +29,7 @@ internal static class ShotPlans
 
     private static readonly Dictionary<string, ShotStep[]> _byScene = new(StringComparer.OrdinalIgnoreCase)
     {
+        ["game"] = GameShots.Plan,
         ["screens"] = ScreenShots.Plan,
         ["drawing"] =
         [

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Core.Utils;
 using Game.Configs;
 using Game.Obstacle;
@@ -100,7 +101,7 @@ public partial class GameManager
         _cameraTargetTimescale = 1f;
     }
 
-    private void SetupPlayer(System.Numerics.Vector3 position)
+    private void SetupPlayer(Vector3 position)
     {
         if (_player.Exists())
         {
@@ -119,8 +120,9 @@ public partial class GameManager
             return;
         }
 
-        var playerObject = Instantiate(playerTemplate, _playerParent);
-        playerObject.Transform.Position = position;
+        // Created at the spawn point rather than moved there: a ragdoll made during a frame and
+        // moved at once leaves its physical body behind and falls.
+        var playerObject = Instantiate(playerTemplate, position, Quaternion.Identity, _playerParent);
         _player = playerObject.GetComponent<Player>();
         if (_player is null)
         {

@@ -1,0 +1,67 @@
+using Game;
+using Tollvane.Content;
+using Tollvane.Platform;
+using Tollvane.Platform.UI;
+
+namespace Tollvane.Game.Tests.GameFlow;
+
+/// <summary>The shipped game scene played headless through its own buttons: the tutorial's first level won, the second one lost and restarted.</summary>
+public sealed class GameSceneTests : IDisposable
+{
+    private readonly TestScene _scene = new();
+
+    public void Dispose() => _scene.Dispose();
+
+    private GameManager Manager => GameManager.Instance!;
+
+    [Fact]
+    public void A_fresh_game_plays_its_first_tutorial_level_to_the_success_window_and_on_to_the_next()
+    {
+        GameScene.SetUp(_scene.Engine);
+        _scene.RunFor(0.5);
+        Assert.Equal("Tutorial 1", LevelName);
+        Assert.Equal("教程", Manager.UiRoot!.StartWindow!.LevelNumber!.Text);
+        Assert.Equal("Pistol", Manager.Player!.WeaponController!.WeaponData!.Name);
+
+        Click("UI Root/Start Window/Play Button");
+        _scene.Step(2);
+        Assert.Equal(GameManager.GameState.Playing, Manager.State);
+        foreach (var enemy in Manager.EnemyManager!.EnemiesAlive.ToList())
+        {
+            enemy.TakeDamage(1000f);
+        }
+
+        // Three seconds of real time, then a fade of game time slowed to 0.3.
+        _scene.RunFor(4.5);
+        Assert.True(Manager.UiRoot.SuccessWindow!.IsOpened);
+        Assert.Equal(17, Manager.Score);
+
+        Click("UI Root/Success Window/Card/Next Level Button");
+        _scene.RunFor(0.5);
+        Assert.Equal("Tutorial 2", LevelName);
+        Assert.Equal(2, Manager.ProgressManager!.CumulativeLevel);
+
+        Click("UI Root/Start Window/Play Button");
+        _scene.Step(2);
+        Manager.Player!.TakeDamage(1000f);
+        _scene.Step(2);
+        Assert.True(Manager.UiRoot.DeadScreen!.IsShown);
+        Click("UI Root/Dead Screen/Restart Button");
+        _scene.RunFor(0.5);
+
+        Assert.Equal(("Tutorial 2", GameManager.GameState.Waiting), (LevelName, Manager.State));
+        Assert.Equal(0, _scene.Log.Count(LogLevel.Error));
+    }
+
+    private string LevelName => Manager.LevelParent!.Children.Single(c => !c.SceneObject.IsDestroyPending).SceneObject.Name;
+
+    private void Click(string path)
+    {
+        var rect = _scene.Engine.FindObject(path)!.GetComponent<RectTransform>()!;
+        var point = rect.Rect.Center * rect.Canvas!.ScaleFactor;
+        _scene.Input.Set(InputFrame.MouseHeld(point));
+        _scene.Step();
+        _scene.Input.Set(new InputFrame([], point, false));
+        _scene.Step();
+    }
+}

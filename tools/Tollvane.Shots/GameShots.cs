@@ -1,0 +1,38 @@
+using System.Numerics;
+using Tollvane.Content.Ui.Screens;
+
+namespace Tollvane.Shots;
+
+/// <summary>
+/// The game from a fresh start: the tutorial's start window over its level, then play pressed,
+/// a drag toward the enemy in slow motion, and the shot fired on release hitting him.
+/// </summary>
+internal static class GameShots
+{
+    private static readonly Vector2 Reference = new(1080f, 1920f);
+
+    public static ShotStep[] Plan { get; } =
+    [
+        new WaitFrames(40),
+        new SaveShot("start"),
+        new PointerAt(StartWindowArt.PlayButtonCenter / Reference, Down: false),
+        new WaitFrames(2),
+        new PointerAt(StartWindowArt.PlayButtonCenter / Reference, Down: true),
+        new WaitFrames(3),
+        new PointerAt(StartWindowArt.PlayButtonCenter / Reference, Down: false),
+        new WaitFrames(40),
+        new SaveShot("playing"),
+
+        // A finger's drag: down left of the middle, then straight along to the right, at the enemy.
+        new PointerAt(new Vector2(0.3f, 0.5f), Down: true),
+        new WaitFrames(4),
+        new PointerAt(new Vector2(0.45f, 0.5f), Down: true),
+        new WaitFrames(4),
+        new PointerAt(new Vector2(0.6f, 0.5f), Down: true),
+        new WaitFrames(30),
+        new SaveShot("aiming"),
+        new PointerAt(new Vector2(0.6f, 0.5f), Down: false),
+        new WaitFrames(12),
+        new SaveShot("fired"),
+    ];
+}
