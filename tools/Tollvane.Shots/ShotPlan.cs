@@ -31,6 +31,7 @@ internal static class ShotPlans
     {
         ["game"] = GameShots.Plan,
         ["screens"] = ScreenShots.Plan,
+        ["characters"] = CharacterShots.Plan,
         ["drawing"] =
         [
             new WaitFrames(57),

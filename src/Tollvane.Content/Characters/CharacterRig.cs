@@ -33,8 +33,8 @@ public static class CharacterRig
 
     /// <summary>
     /// Builds the body under <paramref name="root"/>, its muscles on <paramref name="layer"/>, with
-    /// <paramref name="settings"/> (the defaults when null; balance looks for the ground on the
-    /// ground layer) and <paramref name="look"/>'s shapes. The animator's base layer plays
+    /// <paramref name="settings"/> (the defaults when null; balance is lost only by distance and
+    /// looks for the ground on the ground layer) and <paramref name="look"/>'s shapes. The animator's base layer plays
     /// <paramref name="stance"/> (a state named after the clip) and the falling and getting-up
     /// states balance plays, back to the stance after getting up; an upper-body "Aim" layer holds
     /// the weapon arms up, with the IK pass on for the aiming hands.
@@ -46,7 +46,10 @@ public static class CharacterRig
         ArgumentNullException.ThrowIfNull(stance);
         var engine = root.Engine;
         settings ??= PuppetSettings.Default;
-        settings = settings with { Balance = settings.Balance with { GroundMask = LayerMask.Of(Layers.Ground) } };
+
+        // Every knockback looses the hips fully, so a loose pin alone must not floor a character: it falls
+        // when a hit throws its hips far enough. Balance looks for the ground on the ground layer.
+        settings = settings with { Balance = settings.Balance with { LoseBalancePin = 0f, GroundMask = LayerMask.Of(Layers.Ground) } };
 
         // The puppet builds its copy when first enabled, and a template's objects stay asleep until it is done:
         // the body wakes once outside the template, builds, and then joins it.

@@ -20,7 +20,7 @@ public static partial class EnemyTemplates
         Template.FromBuilder("Jetpack", root =>
         {
             // Jolted every burst, a flyer hangs in its harness instead of falling over.
-            var balance = PuppetSettings.Default.Balance with { LoseBalancePin = 0f, LoseBalanceDistance = 100f };
+            var balance = PuppetSettings.Default.Balance with { LoseBalanceDistance = 100f };
             var (enemy, body) = Build(root, CharacterLook.Jetpack, HumanClips.Idle, weapon ?? Pistol.Asset, PuppetSettings.Default with { Balance = balance });
             AddJetpack(body);
 
@@ -43,22 +43,26 @@ public static partial class EnemyTemplates
             var mover = flight.AddComponent<JetpackEnemyMovement>();
             mover.enemy = enemy;
             mover.Grabber = grab;
-            mover.Speed = 1.6f;
+            mover.Speed = 0.9f;
             mover.RotateToDirection = false;
             mover.checkObstacle = true;
             mover.sphereCastRadius = 0.45f;
             mover.minSphereCastDistance = 0.3f;
             mover._collisionLayerMask = Solid;
+            mover.maxMovingDuration = 2f;
             mover.maxWaitingDuration = 1.2f;
             enemy.Movement = mover;
             configure?.Invoke(enemy, mover);
         });
 
-    /// <summary>A ninja: once it sees the player, it leaps at it every couple of seconds, tumbling as a ragdoll and getting up where it lands.</summary>
+    /// <summary>
+    /// A ninja: once it sees the player, it leaps at it every couple of seconds, tumbling as a ragdoll and
+    /// getting up where it lands. It shoots rather than slashes: a blade's volume would cut its own tumbling limbs.
+    /// </summary>
     public static Template Ninja(WeaponData? weapon = null, Action<Enemy, NinjaEnemyMovement>? configure = null) =>
         Template.FromBuilder("Ninja", root =>
         {
-            var (enemy, body) = Build(root, CharacterLook.Ninja, HumanClips.Idle, weapon ?? Sword.Asset);
+            var (enemy, body) = Build(root, CharacterLook.Ninja, HumanClips.Idle, weapon ?? Pistol.Asset);
 
             // The leap starts from where the body stands, wherever it got up last.
             var leap = root.Engine.CreateObject("NinjaMover", body.Body.Transform);

@@ -7,8 +7,8 @@ namespace Tollvane.Content.Characters;
 /// <summary>
 /// Walks an enemy to and fro along x, <see cref="HalfWidth"/> either side of where it stood,
 /// until it first activates; from then on it stands and the enemy turns it toward its target.
-/// To turn round it first faces the camera, so the locomotion's turn never has to start from
-/// straight behind.
+/// To turn round it stops and first faces the camera, so the locomotion's turn never has to
+/// start from straight behind and the walk does not drift toward the camera.
 /// </summary>
 public sealed class PatrolWalk : Component
 {
@@ -48,14 +48,9 @@ public sealed class PatrolWalk : Component
         }
 
         var patrolling = Enemy.IsAlive && !Enemy.HasBeenActivated;
-        if (patrolling != IsWalking)
-        {
-            IsWalking = patrolling;
-            _animator.SetBool(WalkingParameter, patrolling);
-        }
-
         if (!patrolling)
         {
+            SetWalking(false);
             return;
         }
 
@@ -72,5 +67,17 @@ public sealed class PatrolWalk : Component
         }
 
         _controller.forwardDirection = _turning ? -Vector3.UnitZ : new Vector3(_heading, 0f, 0f);
+
+        // It sets off once it faces its way closely enough not to walk off the line.
+        SetWalking(!_turning && Mathx.Angle(_controller.Transform.Forward, _controller.forwardDirection) < FacingCameraDegrees);
+    }
+
+    private void SetWalking(bool walking)
+    {
+        if (walking != IsWalking)
+        {
+            IsWalking = walking;
+            _animator!.SetBool(WalkingParameter, walking);
+        }
     }
 }

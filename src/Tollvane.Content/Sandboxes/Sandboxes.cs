@@ -17,6 +17,7 @@ public static class SandboxCatalog
         ["screens"] = ScreensSandbox.SetUp,
         ["camera"] = CameraSandbox.SetUp,
         ["combat"] = CombatSandbox.SetUp,
+        ["characters"] = CharactersSandbox.SetUp,
     };
 
     /// <summary>The sandbox names, for usage messages.</summary>

@@ -105,7 +105,7 @@ public class EnemyMovementTests
         var grabber = mover.Grabber!.Transform;
         scene.RunFor(1.0, 0.02);
         var flown = mover.Transform.Position;
-        Assert.True(Vector3.Distance(flown, new Vector3(0f, 1.25f, 0f)) > 1f);
+        Assert.True(Vector3.Distance(flown, new Vector3(0f, 1.25f, 0f)) > 0.5f);
         Assert.Equal(flown, grabber.Position);
 
         scene.RunFor(2.2, 0.02);
