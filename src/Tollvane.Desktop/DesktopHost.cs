@@ -37,6 +37,9 @@ public sealed class DesktopHost
     /// <summary>Runs each frame instead of the plain tick when set (tools and benchmarks); null for play.</summary>
     public DesktopFrameDriver? FrameDriver { get; init; }
 
+    /// <summary>Scenes that the function keys open in place of the running one: F1 the first, up to F12.</summary>
+    public IReadOnlyList<(string Name, Action<Engine> SetUp)> Scenes { get; init; } = [];
+
     /// <summary>The drawer of the open window, null before the window opens and after it closes; overlays (the UI) register on it.</summary>
     public SceneDrawer? Drawer { get; private set; }
 
@@ -101,8 +104,26 @@ public sealed class DesktopHost
     /// <summary>Ends the run after the current frame, as closing the window would.</summary>
     public void RequestClose() => _closeRequested = true;
 
+    // A function key can swap the running scene for another (F1 the first of Scenes, F2 the next...):
+    // the old engine goes entirely and the new scene starts on a fresh one, as at start-up.
     private int Play(Action<Engine> setUpScene, FileLogSink? fileLog)
     {
+        var next = setUpScene;
+        while (true)
+        {
+            var status = PlayScene(next, fileLog, out var switchTo);
+            if (switchTo is null)
+            {
+                return status;
+            }
+
+            next = switchTo;
+        }
+    }
+
+    private int PlayScene(Action<Engine> setUpScene, FileLogSink? fileLog, out Action<Engine>? switchTo)
+    {
+        switchTo = null;
         var engine = new Engine(new RaylibInput());
         try
         {
@@ -138,7 +159,12 @@ public sealed class DesktopHost
                 return 1;
             }
 
-            RunLoop(engine);
+            switchTo = RunLoop(engine);
+            if (switchTo is not null)
+            {
+                return 0;
+            }
+
             engine.RaiseApplicationQuit();
             engine.Log.Message($"Window closed after {engine.Time.FrameCount} frames.");
             return 0;
@@ -151,12 +177,14 @@ public sealed class DesktopHost
         }
     }
 
-    private void RunLoop(Engine engine)
+    /// <summary>Ticks the engine until the window closes (null) or a scene key is pressed (that scene).</summary>
+    private Action<Engine>? RunLoop(Engine engine)
     {
         // The game starts in the foreground; only real changes of focus reach the components.
         var focused = true;
         while (!_closeRequested && !Raylib.WindowShouldClose())
         {
+
             var nowFocused = Raylib.IsWindowFocused();
             if (nowFocused != focused)
             {
@@ -177,7 +205,31 @@ public sealed class DesktopHost
             {
                 engine.Tick(frameSeconds);
             }
+
+            // Keys are read after the frame: Raylib refreshes its key state when a frame ends, so a
+            // check before the new scene's first frame would see the same press again.
+            if (PressedSceneKey() is { } scene)
+            {
+                engine.Log.Message($"Switching to the '{scene.Name}' scene.");
+                return scene.SetUp;
+            }
         }
+
+        return null;
+    }
+
+    private (string Name, Action<Engine> SetUp)? PressedSceneKey()
+    {
+        var count = Math.Min(Scenes.Count, 12);
+        for (var i = 0; i < count; i++)
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F1 + i))
+            {
+                return Scenes[i];
+            }
+        }
+
+        return null;
     }
 
     private bool TryOpenWindow(out string problem)

@@ -1,5 +1,16 @@
 using Tollvane.Content;
+using Tollvane.Content.Sandboxes;
 using Tollvane.Desktop;
 
 // The screenshot tool starts from the same scene set-up, so its pictures show what a player sees.
-return new DesktopHost().Run(GameScene.SetUp);
+// F1 comes back to the game; F2 and on open the sandboxes, one feature each.
+var scenes = new List<(string Name, Action<Tollvane.Platform.Engine> SetUp)> { ("game", GameScene.SetUp) };
+foreach (var name in SandboxCatalog.Names)
+{
+    SandboxCatalog.TryGet(name, out var setUp);
+    scenes.Add((name, setUp));
+}
+
+var host = new DesktopHost { Scenes = scenes };
+Console.WriteLine("Scenes: " + string.Join(", ", scenes.Select((scene, i) => $"F{i + 1} {scene.Name}")));
+return host.Run(GameScene.SetUp);
