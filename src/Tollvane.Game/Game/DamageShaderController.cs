@@ -1,3 +1,4 @@
+using System.Collections;
 using Tollvane.Platform;
 
 /// <summary>
@@ -22,6 +23,9 @@ public class DamageShaderController : Component
     // One fade serves every hit: each hit only moves the start time, so the flash restarts from 1.
     private RoutineHandle _fade;
 
+    // Every hit after a quiet spell starts the fade again; one reusable body keeps those hits from making garbage.
+    private FadeBody? _fadeBody;
+
     /// <summary>The materials written to (each renderer's own instance).</summary>
     public IReadOnlyList<Material> AffectedMaterials => _affectedMaterials;
 
@@ -32,7 +36,8 @@ public class DamageShaderController : Component
         SetAll(_damageProperty, 1f);
         if (!_fade.IsRunning)
         {
-            _fade = StartRoutine(Fade());
+            _fadeBody ??= new FadeBody(this);
+            _fade = StartRoutine(_fadeBody.Restart());
         }
     }
 
@@ -67,20 +72,18 @@ public class DamageShaderController : Component
         ResetState();
     }
 
-    private IEnumerator<Wait> Fade()
+    /// <summary>Steps the flash from 1 down to 0 over the fade duration, once per frame; 0 at the end.</summary>
+    private bool StepFade()
     {
-        while (true)
+        var t = fadeDuration > 0f ? (Time.GameTime - _fadeStartTime) / fadeDuration : 1f;
+        if (t >= 1f)
         {
-            var t = fadeDuration > 0f ? (Time.GameTime - _fadeStartTime) / fadeDuration : 1f;
-            if (t >= 1f)
-            {
-                SetAll(_damageProperty, 0f);
-                yield break;
-            }
-
-            SetAll(_damageProperty, 1f - t);
-            yield return Wait.NextFrame;
+            SetAll(_damageProperty, 0f);
+            return false;
         }
+
+        SetAll(_damageProperty, 1f - t);
+        return true;
     }
 
     private void SetAll(int property, float value)
@@ -88,6 +91,39 @@ public class DamageShaderController : Component
         foreach (var material in _affectedMaterials)
         {
             material.SetFloat(property, value);
+        }
+    }
+
+    /// <summary>The fade as a routine body that can be started again once it has ended.</summary>
+    private sealed class FadeBody(DamageShaderController owner) : IEnumerator<Wait>
+    {
+        private bool _ended;
+
+        public Wait Current => Wait.NextFrame;
+
+        object IEnumerator.Current => Current;
+
+        public FadeBody Restart()
+        {
+            _ended = false;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (_ended)
+            {
+                return false;
+            }
+
+            _ended = !owner.StepFade();
+            return !_ended;
+        }
+
+        public void Reset() => _ended = false;
+
+        public void Dispose()
+        {
         }
     }
 }
