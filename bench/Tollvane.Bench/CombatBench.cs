@@ -4,18 +4,26 @@ using Core.Movement;
 using Core.Utils;
 using Game;
 using Game.Weapon;
+using Tollvane.Content.Characters;
 using Tollvane.Platform;
 
 namespace Tollvane.Bench;
 
 /// <summary>
-/// Charges in play: 150 bullets bouncing between two walls through a field of dummy targets
-/// (hit-boxes, knockback receivers, rate-limited hit effects, pooled wall sparks), at 60 frames
-/// and 50 physics steps a second. Ragdolls come with the characters.
+/// A fight at its busiest: eleven ragdoll enemies (the content's gunman, a full puppet each, with
+/// hit-boxes and knockback receivers on every muscle) standing in a row on a floor, and 150
+/// bullets in lanes from the shins to the head bouncing between two walls through them for ever, knocking them down as they get up,
+/// at 60 frames and 50 physics steps a second. A round passes each body only once in its life, so
+/// each one is re-armed as a pooled round would be whenever it turns at a wall: every crossing is
+/// a fresh volley through whoever stands, without a new object. The enemies cannot die, so the
+/// field never empties.
 /// </summary>
 internal static class CombatBench
 {
+    private const int EnemyCount = 11;
     private const int BulletCount = 150;
+    private const int WarmFrames = 1800;
+    private const int MeasuredFrames = 1200;
     private const double FrameSeconds = 1d / 60d;
 
     public static void Run()
@@ -23,9 +31,19 @@ internal static class CombatBench
         using var engine = new Engine(randomSeed: 3);
         engine.CreateObject("Runtime").AddComponent<RuntimeParent>();
         engine.CreateObject("Pools").AddComponent<PoolManager>();
-        Wall(engine, -12f);
-        Wall(engine, 12f);
-        var targets = Targets(engine);
+        Block(engine, "Floor", Layers.Ground, new Vector3(0f, -0.5f, 0f), new Vector3(30f, 1f, 8f));
+        Block(engine, "Wall", Layers.Wall, new Vector3(-12f, 2f, 0f), new Vector3(1f, 6f, 8f));
+        Block(engine, "Wall", Layers.Wall, new Vector3(12f, 2f, 0f), new Vector3(1f, 6f, 8f));
+
+        // Side walls keep bodies thrown off the line of fire within the lanes.
+        Block(engine, "Side", Layers.Wall, new Vector3(0f, 2f, -4f), new Vector3(24f, 6f, 0.5f));
+        Block(engine, "Side", Layers.Wall, new Vector3(0f, 2f, 4f), new Vector3(24f, 6f, 0.5f));
+        var enemies = Enemies(engine);
+
+        // Let the enemies wake, build their hit-boxes and stand before the first shot.
+        Tick(engine, 30);
+        var knockbacks = new KnockbackCounter();
+        knockbacks.Hook(enemies);
         var weapon = Gun(engine);
 
         // Creating and firing charges is the only thing that allocates by design: measured per shot.
@@ -33,16 +51,23 @@ internal static class CombatBench
         {
             for (var i = 0; i < BulletCount; i++)
             {
-                weapon.Transform.Position = new Vector3(-11f, -3f + (6f * i / BulletCount), 0f);
+                weapon.Transform.Position = Lane(i);
                 weapon.EndReloading();
                 weapon.PullTheTrigger(false);
             }
         });
 
-        // Every bullet crosses the field a few times, so pools, lists and caches reach their working size.
-        Tick(engine, 600);
+        var rounds = engine.FindAll<BulletController>();
+        engine.CreateObject("Rearm").AddComponent<RoundRearmer>().Rounds = rounds;
 
-        var samples = new double[600];
+        // Every bullet crosses the field several times, so pools, lists and caches reach their working size.
+        Tick(engine, WarmFrames);
+
+        var jitter = new JitterStepBytes(RagdollBench.JitterWorldOf(engine.PhysicsWorld));
+        var samples = new double[MeasuredFrames];
+        var knockbacksBefore = knockbacks.Count;
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        jitter.Counting = true;
         for (var i = 0; i < samples.Length; i++)
         {
             var start = ThreadClock.NowMilliseconds();
@@ -50,22 +75,40 @@ internal static class CombatBench
             samples[i] = ThreadClock.NowMilliseconds() - start;
         }
 
+        jitter.Counting = false;
+        var allBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        var hits = knockbacks.Count - knockbacksBefore;
         Array.Sort(samples);
-        const int measuredFrames = 600;
-        var contactsBefore = targets.Sum(t => t.Contacts);
-        var steadyBytes = Measure.AllocatedBytes(() => Tick(engine, measuredFrames));
-        var inFlight = engine.FindAll<BulletController>().Count(b => MathF.Abs(b.Transform.Position.X) < 12f && MathF.Abs(b.Transform.Position.Y) < 5f);
-        var contacts = targets.Sum(t => t.Contacts) - contactsBefore;
 
-        Measure.Print("combat.ms_per_frame", samples[samples.Length / 2], "ms");
-        Measure.Print("combat.extra_bytes_per_frame", steadyBytes / (double)measuredFrames, "bytes");
-        Measure.Print("combat.bytes_per_shot", shotBytes / (double)BulletCount, "bytes");
+        var inFlight = engine.FindAll<BulletController>().Count(b => MathF.Abs(b.Transform.Position.X) < 12f && b.Transform.Position.Y is > 0f and < 5f);
+        var knockbackBytes = BytesPerKnockback(engine);
+
+        Measure.Print("combat.enemies", enemies.Count, "");
+        Measure.Print("combat.muscles_per_enemy", enemies.Min(e => e.Puppet!.Muscles.Count), "");
         Measure.Print("combat.bullets_in_flight", inFlight, "");
-        Measure.Print("combat.target_contacts_per_frame", contacts / (double)measuredFrames, "");
+        Measure.Print("combat.ms_per_frame", samples[samples.Length / 2], "ms");
 
-        // Each knockback hands its subscribers a new record they may keep; nothing else in steady play allocates.
-        Measure.Print("combat.bytes_per_knockback", contacts > 0 ? steadyBytes / (double)contacts : 0d, "bytes");
+        // Steady play beyond Jitter2's own step, with each knockback's record taken out: every hit
+        // hands its subscribers a new record they may keep, made per hit as a shot's objects are
+        // made per shot, and counted with them below. Nothing else in steady play may allocate.
+        var steady = allBytes - jitter.Bytes - (hits * knockbackBytes);
+        Measure.Print("combat.extra_bytes_per_frame", steady / (double)MeasuredFrames, "bytes");
+        Measure.Print("combat.bytes_per_shot", shotBytes / (double)BulletCount, "bytes");
+        Measure.Print("combat.bytes_per_knockback", knockbackBytes, "bytes");
+        Measure.Print("combat.knockbacks_per_frame", hits / (double)MeasuredFrames, "");
+        Measure.Print("combat.jitter_bytes_per_frame", jitter.Bytes / (double)MeasuredFrames, "bytes");
         Measure.Print("combat.thread_cpu_clock", ThreadClock.IsThreadTime ? 1 : 0, "");
+    }
+
+    /// <summary>
+    /// Where round <paramref name="index"/> starts, by the left wall: ten heights from the shins to
+    /// the head across fifteen lanes in depth between side walls, since hits knock bodies off the line they stood on.
+    /// </summary>
+    private static Vector3 Lane(int index)
+    {
+        const int heights = 10;
+        var lanes = BulletCount / heights;
+        return new Vector3(-11f, 0.2f + (1.7f * (index % heights) / (heights - 1)), -3.2f + (6.4f * (index / heights) / (lanes - 1)));
     }
 
     private static void Tick(Engine engine, int frames)
@@ -76,39 +119,49 @@ internal static class CombatBench
         }
     }
 
-    private static void Wall(Engine engine, float x)
+    private static void Block(Engine engine, string name, int layer, Vector3 position, Vector3 size)
     {
-        var wall = engine.CreateObject("Wall");
-        wall.Layer = Layers.Wall;
-        wall.Transform.Position = new Vector3(x, 0f, 0f);
-        wall.AddComponent<BoxCollider>().Size = new Vector3(1f, 10f, 4f);
+        var block = engine.CreateObject(name);
+        block.Layer = layer;
+        block.Transform.Position = position;
+        block.AddComponent<BoxCollider>().Size = size;
     }
 
-    /// <summary>Forty still targets in five rows across the field, each its own damage group with its own effect spawner.</summary>
-    private static List<Target> Targets(Engine engine)
+    /// <summary>Eleven gunmen a little apart across the field, facing the camera, with no target and no end to their hit points.</summary>
+    private static List<Enemy> Enemies(Engine engine)
     {
-        var blood = Effect("Blood");
-        var targets = new List<Target>();
-        for (var row = 0; row < 5; row++)
+        var template = EnemyTemplates.Gunman(configure: enemy => enemy.maxHp = float.MaxValue);
+        var enemies = new List<Enemy>(EnemyCount);
+        for (var i = 0; i < EnemyCount; i++)
         {
-            for (var column = 0; column < 8; column++)
-            {
-                var body = engine.CreateObject("Target");
-                body.Layer = Layers.Enemy;
-                body.Transform.Position = new Vector3(-8f + (column * 2.2f), -2.8f + (row * 1.4f), 0f);
-                body.AddComponent<Rigidbody>().IsKinematic = true;
-                body.AddComponent<SphereCollider>().Radius = 0.45f;
-                var hitBox = body.AddComponent<DamageReceiver>();
-                hitBox.hitEffectOverride = blood;
-                var effects = HitEffectsManager.Create(body.Transform);
-                hitBox.HitEffectRequested += effects.TrySpawnEffect;
-                var target = new Target();
-                body.AddComponent<KnockbackReceiver>().KnockbackReceived += target.Count;
-                targets.Add(target);
-            }
+            var feet = new Vector3(-9f + (18f * i / (EnemyCount - 1)), 0f, 0f);
+            enemies.Add(engine.Instantiate(template, feet, Quaternion.Identity).GetComponent<Enemy>()!);
         }
 
-        return targets;
+        return enemies;
+    }
+
+    /// <summary>
+    /// The bytes one knockback's record costs, as play makes it: a plain receiver with one keeping
+    /// subscriber, struck many times over. The record escapes to the subscriber, so it is a real
+    /// heap object here as it is in play.
+    /// </summary>
+    private static long BytesPerKnockback(Engine engine)
+    {
+        const int strikes = 1000;
+        var receiver = engine.CreateObject("KnockbackProbe").AddComponent<KnockbackReceiver>();
+        KnockbackReceiver.KnockBack? kept = null;
+        receiver.KnockbackReceived += k => kept = k;
+        receiver.ReceiveKnockback(Vector3.Zero, Vector3.UnitX);
+        var bytes = Measure.AllocatedBytes(() =>
+        {
+            for (var i = 0; i < strikes; i++)
+            {
+                receiver.ReceiveKnockback(Vector3.Zero, Vector3.UnitX);
+            }
+        });
+        GC.KeepAlive(kept);
+        return bytes / strikes;
     }
 
     /// <summary>A gun that fires bouncing, all-penetrating rounds that never end on their own.</summary>
@@ -137,6 +190,7 @@ internal static class CombatBench
             {
                 Template = round,
                 ShotEffect = Effect("Flash"),
+                HitEffectEnemy = Effect("Blood"),
                 HitEffectObstacle = Effect("Sparks"),
                 CollisionLayerMask = LayerMask.Of(Layers.Enemy, Layers.Wall),
                 HitLayerMask = LayerMask.Of(Layers.Enemy),
@@ -161,10 +215,75 @@ internal static class CombatBench
         root.AddComponent<DestroyAfterSeconds>().delay = 0.4f;
     });
 
-    private sealed class Target
+    /// <summary>Counts the knockbacks every muscle of the enemies receives.</summary>
+    private sealed class KnockbackCounter
     {
-        public int Contacts { get; private set; }
+        public int Count { get; private set; }
 
-        public void Count(KnockbackReceiver.KnockBack knockBack) => Contacts++;
+        /// <summary>Hooks every receiver below <paramref name="enemies"/>; they exist from the enemies' first frame on.</summary>
+        public void Hook(List<Enemy> enemies)
+        {
+            foreach (var enemy in enemies)
+            {
+                foreach (var receiver in enemy.SceneObject.GetComponentsInChildren<KnockbackReceiver>())
+                {
+                    receiver.KnockbackReceived += _ => Count++;
+                }
+            }
+        }
+    }
+
+    /// <summary>Re-arms each round (forgets the bodies it passed, as a pooled round's reset does) once per visit to either wall.</summary>
+    private sealed class RoundRearmer : Component
+    {
+        private const float WallZone = 10.5f;
+        private int[] _side = [];
+
+        public BulletController[] Rounds { get; set; } = [];
+
+        protected override void OnFrame()
+        {
+            if (_side.Length != Rounds.Length)
+            {
+                _side = new int[Rounds.Length];
+            }
+
+            for (var i = 0; i < Rounds.Length; i++)
+            {
+                var x = Rounds[i].Transform.Position.X;
+                var side = x > WallZone ? 1 : x < -WallZone ? -1 : 0;
+                if (side != 0 && side != _side[i])
+                {
+                    Rounds[i].ResetState();
+                }
+
+                if (side != 0)
+                {
+                    _side[i] = side;
+                }
+            }
+        }
+    }
+
+    /// <summary>Bytes allocated on this thread inside Jitter2's own steps, while counting.</summary>
+    private sealed class JitterStepBytes
+    {
+        private long _start;
+
+        public JitterStepBytes(Jitter2.World world)
+        {
+            world.PreStep += _ => _start = GC.GetAllocatedBytesForCurrentThread();
+            world.PostStep += _ =>
+            {
+                if (Counting)
+                {
+                    Bytes += GC.GetAllocatedBytesForCurrentThread() - _start;
+                }
+            };
+        }
+
+        public bool Counting { get; set; }
+
+        public long Bytes { get; private set; }
     }
 }
