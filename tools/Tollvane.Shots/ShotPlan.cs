@@ -12,6 +12,9 @@ internal sealed record WaitFrames(int Frames) : ShotStep;
 /// <summary>Puts the pointer at a viewport point (0..1, bottom-left origin), pressed or not, from this frame on.</summary>
 internal sealed record PointerAt(Vector2 Viewport, bool Down) : ShotStep;
 
+/// <summary>Puts the pointer where the main camera sees a world point, pressed or not, from this frame on.</summary>
+internal sealed record PointerAtWorld(Vector3 World, bool Down) : ShotStep;
+
 /// <summary>Saves the frame drawn now as NAME.png in the output folder.</summary>
 internal sealed record SaveShot(string Name) : ShotStep;
 
@@ -32,6 +35,7 @@ internal static class ShotPlans
         ["game"] = GameShots.Plan,
         ["screens"] = ScreenShots.Plan,
         ["characters"] = CharacterShots.Plan,
+        ["combat"] = CombatShots.Plan,
         ["drawing"] =
         [
             new WaitFrames(57),

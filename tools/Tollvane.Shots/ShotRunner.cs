@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tollvane.Desktop;
 using Tollvane.Platform;
 
@@ -63,6 +64,11 @@ internal sealed class ShotRunner
                 break;
             case PointerAt pointer when _input is not null:
                 _input.Viewport = pointer.Viewport;
+                _input.Down = pointer.Down;
+                break;
+            case PointerAtWorld pointer when _input is not null && Camera.Main is { } camera:
+                var viewport = camera.WorldToViewportPoint(pointer.World);
+                _input.Viewport = new Vector2(viewport.X, viewport.Y);
                 _input.Down = pointer.Down;
                 break;
             case SaveShot shot:

@@ -9,8 +9,8 @@ using static Tollvane.Content.Sandboxes.SandboxParts;
 namespace Tollvane.Content.Sandboxes;
 
 /// <summary>
-/// A shooting range for every weapon: a gun on a post at the left, ragdoll enemies across the
-/// floor and on a ledge by the end wall, a crate, barrels, spikes and a saw among them. Pick a
+/// A shooting range for every weapon: a gun on a tall post at the left, ragdoll enemies across the
+/// floor, on a ledge and by the end wall, a crate, barrels, spikes and a saw among them. Pick a
 /// weapon on the bar along the bottom, press anywhere above it and drag to aim from the gun toward
 /// the pointer (time slows while the button is held), release to fire. Spears pin bodies to the
 /// end wall, shells and barrels throw them about; once every enemy is down the range is set up
@@ -25,16 +25,19 @@ public static class CombatSandbox
     public static readonly Vector3 CameraTarget = new(0.6f, 3.6f, 0f);
 
     /// <summary>The gun's pivot, world space: fixed; only its aim turns.</summary>
-    public static readonly Vector3 ShooterPosition = new(-4.3f, 1.35f, 0f);
+    public static readonly Vector3 ShooterPosition = new(-4.3f, 3.9f, 0f);
 
     /// <summary>Where the enemies stand at the start of a round, feet on the floor or on the ledge.</summary>
-    public static readonly Vector3[] EnemySpots = [new(-1.6f, 0f, 0f), new(0.4f, 0f, 0f), new(2.3f, 0f, 0f), new(4.1f, LedgeTop, 0f)];
+    public static readonly Vector3[] EnemySpots = [new(-1.6f, 0f, 0f), new(0.2f, 0f, 0f), new(1.9f, 0f, 0f), new(2.8f, LedgeTop, 0f), new(4.2f, 0f, 0f)];
 
     /// <summary>The inner face of the end wall that spears pin bodies to, world x.</summary>
     public const float EndWallFace = 5.1f;
 
     /// <summary>Height of the ledge's top by the end wall, world units.</summary>
     public const float LedgeTop = 2.8f;
+
+    /// <summary>The range's enemies' hit points: half a level enemy's, so one heavy hit drops a body limp where it is struck.</summary>
+    public const float EnemyHp = 50f;
 
     /// <summary>Builds the sandbox in <paramref name="engine"/>.</summary>
     public static void SetUp(Engine engine)
@@ -56,7 +59,9 @@ public static class CombatSandbox
         Solid(engine, "Floor", Layers.Ground, new Vector3(16f, 1f, 7f), new Vector3(0.6f, -0.5f, 0f), stone);
         Solid(engine, "BackWall", Layers.Wall, new Vector3(16f, 12f, 1f), new Vector3(0.6f, 6f, 3.5f), backdrop);
         Solid(engine, "EndWall", Layers.Wall, new Vector3(1f, 12f, 6f), new Vector3(EndWallFace + 0.5f, 6f, 0f), stone);
-        Solid(engine, "Ledge", Layers.Ground, new Vector3(2f, 0.4f, 3f), new Vector3(EndWallFace - 1f, LedgeTop - 0.2f, 0f), stone);
+        // The ledge stops short of the end wall, so a shot from the gun down at the enemy by the wall passes under it.
+        Solid(engine, "Ledge", Layers.Ground, new Vector3(2f, 0.4f, 3f), new Vector3(2.6f, LedgeTop - 0.2f, 0f), stone);
+        Solid(engine, "LedgePost", Layers.Wall, new Vector3(0.3f, LedgeTop - 0.4f, 0.3f), new Vector3(3.4f, (LedgeTop - 0.4f) / 2f, 0.9f), stone);
 
         var range = engine.CreateObject("Range").AddComponent<CombatRange>();
         range.Setup(BuildGun(engine), BuildRound);
@@ -76,13 +81,14 @@ public static class CombatSandbox
         // Barrels stand just behind the line of fire, between the enemies: a shell among them sets off a chain.
         engine.Instantiate(ExplosiveBarrel.Template, new Vector3(-0.6f, 0.5f, 1.1f), Quaternion.Identity, round);
         engine.Instantiate(ExplosiveBarrel.Template, new Vector3(1.35f, 0.5f, 1.1f), Quaternion.Identity, round);
-        engine.Instantiate(Spikes.Template, new Vector3(3.6f, 0f, 0f), Quaternion.Identity, round);
-        engine.Instantiate(Saw.Template, new Vector3(EndWallFace - 0.1f, 5.6f, 0f), Quaternion.Identity, round);
+        engine.Instantiate(Spikes.Template, new Vector3(3.05f, 0f, 0f), Quaternion.Identity, round);
+        engine.Instantiate(Saw.Template, new Vector3(EndWallFace - 0.1f, 7.4f, 0f), Quaternion.Identity, round);
 
         var enemies = new List<Enemy>(EnemySpots.Length);
+        var gunman = EnemyTemplates.Gunman(configure: enemy => enemy.maxHp = EnemyHp);
         foreach (var spot in EnemySpots)
         {
-            var enemy = engine.Instantiate(EnemyTemplates.Gunman(), spot, Quaternion.Identity, round).GetComponent<Enemy>()!;
+            var enemy = engine.Instantiate(gunman, spot, Quaternion.Identity, round).GetComponent<Enemy>()!;
 
             // Nobody aims back: the range's enemies are targets only.
             enemy.BlockActivation();
