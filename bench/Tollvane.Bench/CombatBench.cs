@@ -22,7 +22,9 @@ internal static class CombatBench
 {
     private const int EnemyCount = 11;
     private const int BulletCount = 150;
-    private const int WarmFrames = 1800;
+    // Two minutes of play before measuring: the effect pools keep growing until they have held the
+    // most effects ever alive at once, which takes far longer than the physics needs to settle.
+    private const int WarmFrames = 7200;
     private const int MeasuredFrames = 1200;
     private const double FrameSeconds = 1d / 60d;
 
