@@ -68,6 +68,9 @@ internal static class CombatBench
         var jitter = new JitterStepBytes(RagdollBench.JitterWorldOf(engine.PhysicsWorld));
         var samples = new double[MeasuredFrames];
         var knockbacksBefore = knockbacks.Count;
+
+        // The clock's first reading binds its native call (32 bytes, once); take it before counting.
+        ThreadClock.NowMilliseconds();
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         jitter.Counting = true;
         for (var i = 0; i < samples.Length; i++)
