@@ -155,7 +155,7 @@ public sealed class DesktopHost
             }
             catch (Exception exception)
             {
-                engine.Log.Error($"The scene could not be set up: {exception}");
+                engine.Log.Failure("The scene could not be set up", exception);
                 return 1;
             }
 

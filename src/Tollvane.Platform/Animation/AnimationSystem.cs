@@ -38,7 +38,7 @@ public sealed class AnimationSystem : IAnimationSystem
                 }
                 catch (Exception exception)
                 {
-                    _engine.Log.Error($"The animator on '{animator.SceneObject.Path}' failed: {exception}", animator);
+                    _engine.Log.Failure($"The animator on '{animator.SceneObject.Path}' failed", exception, animator);
                 }
             }
         }

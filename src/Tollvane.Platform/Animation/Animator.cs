@@ -247,7 +247,7 @@ public sealed partial class Animator : Component
     }
 
     private void ReportReceiverFailure(object receiver, string callback, Exception exception) =>
-        Log.Error($"{receiver.GetType().Name}.{callback} failed on '{SceneObject.Path}': {exception}", receiver);
+        Log.Failure($"{receiver.GetType().Name}.{callback} failed on '{SceneObject.Path}'", exception, receiver);
 
     private Skeleton? FindSkeleton() => IsDestroyed ? null : GetComponent<Skeleton>() ?? GetComponentInChildren<Skeleton>();
 

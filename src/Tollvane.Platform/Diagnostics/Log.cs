@@ -13,8 +13,8 @@ public enum LogLevel
     Error,
 }
 
-/// <summary>One log line: level, text and the optional object it concerns.</summary>
-public readonly record struct LogEntry(LogLevel Level, string Text, object? Context)
+/// <summary>One log line: level, text, the optional object it concerns and, for a caught failure, its exception.</summary>
+public readonly record struct LogEntry(LogLevel Level, string Text, object? Context, Exception? Exception = null)
 {
     /// <summary>The line as sinks print it: "[Level] text (on 'context name')".</summary>
     public override string ToString() =>
@@ -48,10 +48,21 @@ public sealed class Log
     /// <summary>Logs an error, optionally about <paramref name="context"/>.</summary>
     public void Error(string text, object? context = null) => Write(LogLevel.Error, text, context);
 
-    /// <summary>Logs an entry of the given level.</summary>
-    public void Write(LogLevel level, string text, object? context = null)
+    /// <summary>
+    /// Logs a caught exception as an error: "<paramref name="text"/>: " and the exception's text,
+    /// with the exception kept on the entry so that sinks can tell failures from reported faults.
+    /// </summary>
+    public void Failure(string text, Exception exception, object? context = null)
     {
-        var entry = new LogEntry(level, text, context);
+        ArgumentNullException.ThrowIfNull(exception);
+        Send(new LogEntry(LogLevel.Error, $"{text}: {exception}", context, exception));
+    }
+
+    /// <summary>Logs an entry of the given level.</summary>
+    public void Write(LogLevel level, string text, object? context = null) => Send(new LogEntry(level, text, context));
+
+    private void Send(in LogEntry entry)
+    {
         foreach (var sink in _sinks)
         {
             sink.Write(entry);

@@ -254,7 +254,7 @@ public sealed partial class PhysicsWorld
                 }
                 catch (Exception exception)
                 {
-                    _engine.Log.Error($"{component.GetType().Name}.OnTriggerEnter failed on '{receiver.Name}': {exception}", component);
+                    _engine.Log.Failure($"{component.GetType().Name}.OnTriggerEnter failed on '{receiver.Name}'", exception, component);
                 }
             }
         }
@@ -294,7 +294,7 @@ public sealed partial class PhysicsWorld
                 }
                 catch (Exception exception)
                 {
-                    _engine.Log.Error($"{component.GetType().Name}.OnCollisionEnter failed on '{receiver.Name}': {exception}", component);
+                    _engine.Log.Failure($"{component.GetType().Name}.OnCollisionEnter failed on '{receiver.Name}'", exception, component);
                 }
             }
         }

@@ -154,7 +154,7 @@ internal sealed class RoutineScheduler(Engine engine)
         }
         catch (Exception exception)
         {
-            engine.Log.Error($"Routine of {routine.Owner!.GetType().Name} failed and was stopped: {exception}", routine.Owner);
+            engine.Log.Failure($"Routine of {routine.Owner!.GetType().Name} failed and was stopped", exception, routine.Owner);
             more = false;
         }
         finally
@@ -218,7 +218,7 @@ internal sealed class RoutineScheduler(Engine engine)
         }
         catch (Exception exception)
         {
-            engine.Log.Error($"Routine cleanup failed: {exception}");
+            engine.Log.Failure("Routine cleanup failed", exception);
         }
 
         // Routines waiting for this one go on right away, in the order they started waiting; a waiter whose

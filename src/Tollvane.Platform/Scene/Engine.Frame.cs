@@ -95,7 +95,7 @@ public sealed partial class Engine
         var failures = ++_stageFailures[(int)stage];
         if (failures == 1 || failures % StageFailureLogInterval == 0)
         {
-            Log.Error($"The {stage.ToString().ToLowerInvariant()} stage failed ({failures} time(s) so far): {exception}");
+            Log.Failure($"The {stage.ToString().ToLowerInvariant()} stage failed ({failures} time(s) so far)", exception);
         }
     }
 
@@ -141,7 +141,7 @@ public sealed partial class Engine
     }
 
     private void ReportCallbackFailure(Component component, ComponentCallbacks callback, Exception exception) =>
-        Log.Error($"{component.GetType().Name}.On{callback} failed on '{component.SceneObjectName}': {exception}", component);
+        Log.Failure($"{component.GetType().Name}.On{callback} failed on '{component.SceneObjectName}'", exception, component);
 
     private void RunFirstFrameCallbacks()
     {

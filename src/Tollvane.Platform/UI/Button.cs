@@ -72,7 +72,7 @@ public class Button : Component
         }
         catch (Exception exception)
         {
-            Log.Error($"A click listener of button '{SceneObject.Path}' failed: {exception}", this);
+            Log.Failure($"A click listener of button '{SceneObject.Path}' failed", exception, this);
         }
     }
 

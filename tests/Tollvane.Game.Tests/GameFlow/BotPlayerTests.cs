@@ -1,102 +1,61 @@
-using System.Numerics;
-using Game;
-using Tollvane.Content;
-using Tollvane.Platform;
-using Tollvane.Platform.UI;
+using System.Text.Json;
+using Game.SaveLoad;
+using Tollvane.Bot;
 
 namespace Tollvane.Game.Tests.GameFlow;
 
 /// <summary>
-/// A bot plays the shipped game the way a player does: it presses Play, then drags from the middle
-/// of the screen toward an enemy, holds, releases to fire, and waits for the weapon, until the
-/// level is won; then it takes the next level.
+/// The headless bot plays the shipped game from a fresh profile the way a player does (Play, drag
+/// toward an enemy, release, next screen); what it played must be what the save record and the
+/// analytics log say was played.
 /// </summary>
-public sealed class BotPlayerTests : IDisposable
+public sealed class BotPlayerTests
 {
-    private readonly TestScene _scene = new();
-
-    public void Dispose() => _scene.Dispose();
-
-    private GameManager Manager => GameManager.Instance!;
+    private const int TutorialLevels = 3;
 
     [Fact]
-    public void A_bot_that_aims_and_fires_wins_the_tutorial_and_the_first_normal_levels()
+    public void The_bot_wins_the_tutorial_and_most_of_the_first_normal_levels_without_a_fault()
     {
-        GameScene.SetUp(_scene.Engine);
-        _scene.RunFor(0.5);
+        using var run = new BotRun(seed: 1);
+        run.Play(TutorialLevels + 15);
 
-        // Three tutorial levels, then the normal list starts again from its first level.
-        for (var level = 1; level <= 5; level++)
+        var tutorial = run.Runs.Take(TutorialLevels).ToList();
+        var normal = run.Runs.Skip(TutorialLevels).ToList();
+        Assert.All(tutorial, level => Assert.Equal(LevelOutcome.Won, level.Outcome));
+        Assert.True(normal.Count(level => level.Outcome == LevelOutcome.Won) >= 10, Describe(run));
+        Assert.Equal(0, run.Bot.Exceptions);
+        Assert.True(run.Bot.UnexpectedErrors == 0, string.Join(Environment.NewLine, run.Bot.FirstProblems));
+    }
+
+    [Fact]
+    public void The_saved_record_and_the_analytics_log_agree_with_the_levels_the_bot_played()
+    {
+        using var run = new BotRun(seed: 2);
+        run.Play(8);
+        Assert.DoesNotContain(run.Runs, level => level.Outcome == LevelOutcome.TimedOut);
+
+        var stored = run.Bot.Engine.Services.SaveStore.Load<GameProgress>(GameProgressSerializer.SaveIdentifier);
+        Assert.Equal(run.Runs.Count + 1, stored.totalPlayedLevelCount);
+        var tutorialWins = run.Runs.Take(TutorialLevels).Count(level => level.Outcome == LevelOutcome.Won);
+        Assert.Equal(tutorialWins == TutorialLevels, stored.tutorialPassed);
+        Assert.Equal(run.Runs[^1].CumulativeLevel + (run.Runs[^1].Outcome == LevelOutcome.Won ? 1 : 0), stored.currentCumulativeLevel);
+
+        var events = run.Bot.Events.Lines.Select(line => JsonDocument.Parse(line).RootElement).ToList();
+        var starts = events.Where(e => e.GetProperty("name").GetString() == "level_start").ToList();
+        var finishes = events.Where(e => e.GetProperty("name").GetString() == "level_finish").ToList();
+        Assert.Equal(run.Runs.Count, starts.Count);
+        Assert.Equal(run.Runs.Count, finishes.Count);
+        for (var i = 0; i < run.Runs.Count; i++)
         {
-            Assert.Equal(level <= 3 ? level : level - 3, Manager.ProgressManager!.CumulativeLevel);
-            Click("UI Root/Start Window/Play Button");
-            _scene.Step(2);
-            Assert.Equal(GameManager.GameState.Playing, Manager.State);
-
-            var shots = PlayUntilTheLevelEnds(maxRealSeconds: 60);
-
-            Assert.True(Manager.Player!.IsAlive, $"The bot died on level {level} after {shots} shots.");
-            Assert.Empty(Manager.EnemyManager!.EnemiesAlive);
-            _scene.RunFor(4.5);
-            Assert.True(Manager.UiRoot!.SuccessWindow!.IsOpened, $"No success window after level {level}.");
-            Click("UI Root/Success Window/Card/Next Level Button");
-            _scene.RunFor(0.5);
+            var level = run.Runs[i];
+            var finish = finishes[i].GetProperty("parameters");
+            Assert.Equal(level.CumulativeLevel, starts[i].GetProperty("parameters").GetProperty("level_number").GetInt32());
+            Assert.Equal(level.CumulativeLevel, finish.GetProperty("level_number").GetInt32());
+            Assert.Equal(i + 1, finish.GetProperty("level_count").GetInt32());
+            Assert.Equal(level.Outcome == LevelOutcome.Won ? "win" : "lose", finish.GetProperty("result").GetString());
         }
-
-        Assert.Equal(0, _scene.Log.Count(LogLevel.Error));
     }
 
-    private int PlayUntilTheLevelEnds(double maxRealSeconds)
-    {
-        var shots = 0;
-        var end = _scene.Engine.Time.RealTime + maxRealSeconds;
-        while (Manager.State == GameManager.GameState.Playing && _scene.Engine.Time.RealTime < end)
-        {
-            var enemy = Manager.EnemyManager!.EnemiesAlive.FirstOrDefault();
-            if (enemy is null)
-            {
-                _scene.Step();
-                continue;
-            }
-
-            FireAt((enemy.ragdollChest ?? enemy.Transform).Position);
-            shots++;
-        }
-
-        return shots;
-    }
-
-    /// <summary>Drags from the screen's middle in the direction from the player's chest to the target, then releases.</summary>
-    private void FireAt(Vector3 target)
-    {
-        var from = Manager.Player!.chest!.Position;
-        var direction = Mathx.Normalize(new Vector2(target.X - from.X, target.Y - from.Y));
-        var screen = new Vector2(_scene.Input.ScreenWidth, _scene.Input.ScreenHeight);
-        var start = screen * 0.5f;
-
-        // The aim follows the drag in screen fractions, so a drag of 0.15 of the screen along the
-        // direction aims along it whatever the screen's shape.
-        _scene.Input.Set(InputFrame.MouseHeld(start));
-        _scene.Step();
-        for (var i = 1; i <= 8; i++)
-        {
-            _scene.Input.Set(InputFrame.MouseHeld(start + direction * (0.15f * i / 8f) * screen));
-            _scene.Step();
-        }
-
-        _scene.Step(4);
-        _scene.Input.Set(new InputFrame([], start + direction * 0.15f * screen, false));
-        _scene.Step();
-        _scene.RunFor(0.6);
-    }
-
-    private void Click(string path)
-    {
-        var rect = _scene.Engine.FindObject(path)!.GetComponent<RectTransform>()!;
-        var point = rect.Rect.Center * rect.Canvas!.ScaleFactor;
-        _scene.Input.Set(InputFrame.MouseHeld(point));
-        _scene.Step();
-        _scene.Input.Set(new InputFrame([], point, false));
-        _scene.Step();
-    }
+    private static string Describe(BotRun run) =>
+        string.Join(Environment.NewLine, run.Runs.Select(level => $"#{level.CumulativeLevel} {level.Name}: {level.Outcome} ({level.Shots} shots, {level.Kills} kills)"));
 }

@@ -102,6 +102,28 @@ public class PoolTests
         Assert.True(next.ActiveSelf);
     }
 
+
+    [Fact]
+    public void AnEffectReleasedInTheFrameItsParentIsDestroyedIsNotHandedOutDead()
+    {
+        // A level build clears the runtime parent and takes every effect back in the same frame:
+        // the released effect still goes with its old parent at the frame's end.
+        using var scene = new TestScene();
+        var pools = scene.Add<PoolManager>("Pools");
+        var runtime = RuntimeParent.Instance;
+        var effect = pools.GetNewEffect(_spark);
+        effect.Transform.SetParent(runtime.Transform);
+
+        runtime.Clear();
+        pools.ReleaseAll();
+        scene.Step();
+        Assert.False(effect.Exists());
+
+        var next = pools.GetNewEffect(_spark);
+        Assert.NotSame(effect, next);
+        Assert.True(next.ActiveSelf);
+        Assert.Equal(0, scene.Log.Count(LogLevel.Error));
+    }
     [Fact]
     public void ReleaseAllTakesBackEveryBusyEffect()
     {

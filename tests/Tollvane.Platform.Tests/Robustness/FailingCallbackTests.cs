@@ -36,6 +36,9 @@ public sealed class FailingCallbackTests : IDisposable
             Assert.Contains($"{method} failed on 'bad'", error.Text, StringComparison.Ordinal);
             Assert.Contains("probe failed in " + callback, error.Text, StringComparison.Ordinal);
             Assert.Same(bad, error.Context);
+
+            // The exception travels with the line, so a sink can tell a failure from a reported fault.
+            Assert.Contains("probe failed in " + callback, error.Exception?.Message, StringComparison.Ordinal);
         });
         var expectedGood = new[] { "create", "enable", "first", "physics", "physics", "frame", "after", "physics", "physics", "frame", "after" };
         Assert.Equal(expectedGood, _scene.Journal.Of("good"));

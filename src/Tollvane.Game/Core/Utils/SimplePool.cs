@@ -33,12 +33,16 @@ public class SimplePool<T>
     /// <summary>Hands out an active object: the oldest free one, or a new one at the scene root.</summary>
     public T Get()
     {
-        T item;
-        if (_free.Count > 0)
+        // A free object can still die after its release: one released in the frame its old parent was
+        // destroyed goes with that parent at the frame's end. Such objects are dropped here.
+        T? item = null;
+        while (_free.Count > 0 && item is null)
         {
-            item = _free.Dequeue();
+            var candidate = _free.Dequeue();
+            item = candidate.Exists() ? candidate : null;
         }
-        else
+
+        if (item is null)
         {
             var created = _holder.Engine.Instantiate(_objectTemplate);
             item = created.GetComponent<T>()

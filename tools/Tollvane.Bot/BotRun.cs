@@ -1,0 +1,127 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Tollvane.Bot;
+
+/// <summary>
+/// A whole bot run: the bot plays level after level and this keeps the tally, the process's
+/// peak memory and, for a soak, managed memory after level 10 and after the last level and the
+/// scene's object count after every build of each level.
+/// </summary>
+public sealed class BotRun : IDisposable
+{
+    /// <summary>The level after which the soak's memory baseline is taken.</summary>
+    public const int SoakBaselineLevel = 10;
+
+    /// <summary>How much managed memory may grow from the baseline to the end of a soak.</summary>
+    public const double SoakMemoryTolerance = 0.10;
+
+    private readonly bool _soak;
+    private readonly List<LevelRun> _runs = [];
+    private readonly Dictionary<string, int> _objectsByLevel = [];
+    private readonly List<string> _objectMismatches = [];
+
+    /// <summary>A run on a fresh profile seeded with <paramref name="seed"/>; <paramref name="soak"/> adds the memory and object checks.</summary>
+    public BotRun(int seed, bool soak = false)
+    {
+        _soak = soak;
+        Bot = new BotPlayer(seed);
+    }
+
+    /// <summary>The bot and its engine.</summary>
+    public BotPlayer Bot { get; }
+
+    /// <summary>Every level played, in order.</summary>
+    public IReadOnlyList<LevelRun> Runs => _runs;
+
+    /// <summary>Managed memory after level <see cref="SoakBaselineLevel"/>, bytes (soak runs only).</summary>
+    public long? BaselineManagedBytes { get; private set; }
+
+    /// <summary>Managed memory after the last level, bytes (soak runs only).</summary>
+    public long? FinalManagedBytes { get; private set; }
+
+    /// <summary>Levels whose scene, right after it was built, held a different number of objects than at its first build.</summary>
+    public IReadOnlyList<string> ObjectMismatches => _objectMismatches;
+
+    /// <summary>Levels won.</summary>
+    public int Won => _runs.Count(r => r.Outcome == LevelOutcome.Won);
+
+    /// <summary>Levels lost or timed out.</summary>
+    public int Lost => _runs.Count - Won;
+
+    /// <summary>Enemies killed.</summary>
+    public int Kills => _runs.Sum(r => r.Kills);
+
+    /// <summary>Shots fired.</summary>
+    public int Shots => _runs.Sum(r => r.Shots);
+
+    /// <summary>True when nothing failed: no exception, no unexpected error and, for a soak, memory and objects steady.</summary>
+    public bool Passed => Bot.Exceptions == 0 && Bot.UnexpectedErrors == 0 && (!_soak || SoakSteady);
+
+    private bool SoakSteady =>
+        _objectMismatches.Count == 0
+        && (BaselineManagedBytes is not { } baseline || FinalManagedBytes is not { } final || final <= baseline * (1 + SoakMemoryTolerance));
+
+    /// <summary>Plays <paramref name="levels"/> levels, handing a line per level to <paramref name="progress"/> when given.</summary>
+    public void Play(int levels, Action<string>? progress = null)
+    {
+        for (var i = 1; i <= levels; i++)
+        {
+            var run = Bot.PlayLevel();
+            _runs.Add(run);
+            CheckObjects(run);
+            if (_soak && (i == SoakBaselineLevel || i == levels))
+            {
+                var bytes = GC.GetTotalMemory(forceFullCollection: true);
+                if (i == SoakBaselineLevel)
+                {
+                    BaselineManagedBytes = bytes;
+                }
+
+                if (i == levels)
+                {
+                    FinalManagedBytes = bytes;
+                }
+            }
+
+            progress?.Invoke(string.Create(CultureInfo.InvariantCulture,
+                $"level {i}: #{run.CumulativeLevel} {run.Name} {run.Outcome.ToString().ToLowerInvariant()} shots={run.Shots} kills={run.Kills} time={run.GameSeconds:0.0}s objects={run.SceneObjects}"));
+        }
+    }
+
+    /// <summary>The closing lines: soak figures when soaking, then the summary line.</summary>
+    public IEnumerable<string> Report()
+    {
+        foreach (var problem in Bot.FirstProblems)
+        {
+            yield return "bot: problem: " + problem;
+        }
+
+        if (_soak)
+        {
+            yield return string.Create(CultureInfo.InvariantCulture,
+                $"soak: managed_mb_after_level_{SoakBaselineLevel}={Megabytes(BaselineManagedBytes):0.0} managed_mb_at_end={Megabytes(FinalManagedBytes):0.0} object_mismatches={_objectMismatches.Count}");
+            foreach (var mismatch in _objectMismatches.Take(5))
+            {
+                yield return "soak: " + mismatch;
+            }
+        }
+
+        var peak = Process.GetCurrentProcess().PeakWorkingSet64 / (1024d * 1024d);
+        yield return string.Create(CultureInfo.InvariantCulture,
+            $"bot: levels={_runs.Count} won={Won} lost={Lost} kills={Kills} shots={Shots} exceptions={Bot.Exceptions} errors={Bot.UnexpectedErrors} peak_mb={peak:0}");
+    }
+
+    /// <inheritdoc />
+    public void Dispose() => Bot.Dispose();
+
+    private static double Megabytes(long? bytes) => (bytes ?? 0) / (1024d * 1024d);
+
+    private void CheckObjects(LevelRun run)
+    {
+        if (!_objectsByLevel.TryAdd(run.Name, run.SceneObjects) && _objectsByLevel[run.Name] != run.SceneObjects)
+        {
+            _objectMismatches.Add($"level {_runs.Count} ({run.Name}) built {run.SceneObjects} objects, {_objectsByLevel[run.Name]} at its first build");
+        }
+    }
+}
