@@ -35,7 +35,7 @@ public readonly record struct LevelRun(int CumulativeLevel, string Name, LevelOu
 /// living enemy it can see, holds while time slows, releases to fire and waits for the weapon;
 /// when the level ends it presses the success screen's next-level button or the dead screen's
 /// restart. The engine runs on a manual 60 Hz clock with in-memory services, so every run starts
-/// from a fresh profile and is the same for the same seed.
+/// from a fresh profile; the seed sets the game's random source and the bot's unsteady hand.
 /// </summary>
 public sealed class BotPlayer : IDisposable
 {
@@ -55,7 +55,11 @@ public sealed class BotPlayer : IDisposable
     // Where on an enemy to aim, above the chest: the chest first, then the head, then the hips, whichever is in sight.
     private static readonly float[] _aimHeights = [0f, 0.32f, -0.35f];
 
+    // A player's hand is not exact: each drag is turned by up to this much, so a level the bot failed does not replay the same way.
+    private const float AimJitterRadians = 0.04f;
+
     private readonly LogCounter _log;
+    private readonly Random _hand;
     private readonly List<SceneObject> _walk = [];
     private int _kills;
 
@@ -64,6 +68,7 @@ public sealed class BotPlayer : IDisposable
     {
         Input = new ScriptedInput();
         Engine = new Engine(Input, seed);
+        _hand = new Random(seed);
         _log = new LogCounter();
         Engine.Log.AddSink(_log);
 
@@ -221,7 +226,8 @@ public sealed class BotPlayer : IDisposable
     private void FireAt(Vector3 target)
     {
         var from = Manager.Player!.chest!.Position;
-        var direction = Mathx.Normalize(new Vector2(target.X - from.X, target.Y - from.Y));
+        var angle = MathF.Atan2(target.Y - from.Y, target.X - from.X) + (AimJitterRadians * ((2f * _hand.NextSingle()) - 1f));
+        var direction = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
         var screen = new Vector2(Input.ScreenWidth, Input.ScreenHeight);
         var start = screen * 0.5f;
 
@@ -274,6 +280,7 @@ public sealed class BotPlayer : IDisposable
             Engine.Tick(FrameSeconds);
         }
     }
+
 
     private void RunFor(double realSeconds)
     {

@@ -453,7 +453,7 @@ public sealed partial class PhysicsWorld
 
         if (!Mathx.IsFinite(position) || !Mathx.IsFinite(rotation))
         {
-            ReportNonFinite(record);
+            ReportNonFinite(record, afterStep: false);
             transform.SetPositionAndRotation(record.WrittenPosition, record.WrittenRotation);
             return;
         }

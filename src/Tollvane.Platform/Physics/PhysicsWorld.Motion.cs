@@ -200,11 +200,11 @@ public sealed partial class PhysicsWorld
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
             record.WasActive = true;
-            ReportNonFinite(record);
+            ReportNonFinite(record, afterStep);
         }
     }
 
-    private void ReportNonFinite(PhysicsBody record)
+    private void ReportNonFinite(PhysicsBody record, bool afterStep)
     {
         if (record.GuardReported)
         {
@@ -214,7 +214,7 @@ public sealed partial class PhysicsWorld
         record.GuardReported = true;
         var sceneObject = record.SceneObject;
         _engine.Log.Error(
-            $"Physics body of '{sceneObject.Path}' had a non-finite position, rotation or velocity; it was put back to its last finite pose, at rest.",
+            $"Physics body of '{sceneObject.Path}' had a non-finite position, rotation or velocity {(afterStep ? "after the solver's step" : "before the step (set from outside the solver)")}; it was put back to its last finite pose, at rest.",
             (object?)record.Rigidbody ?? sceneObject);
     }
 
