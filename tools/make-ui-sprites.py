@@ -72,10 +72,19 @@ def lock(name, size):
     save(image, name, size, size)
 
 
+def arrow(name, size):
+    # Pointing up: the pointer arrows turn it toward what they point at.
+    image, draw = canvas(size, size)
+    s = size * SS / 100.0
+    draw.polygon([(50 * s, 4 * s), (94 * s, 70 * s), (64 * s, 62 * s), (64 * s, 96 * s), (36 * s, 96 * s), (36 * s, 62 * s), (6 * s, 70 * s)], fill=WHITE)
+    save(image, name, size, size)
+
+
 def main():
     os.makedirs(OUT, exist_ok=True)
     circle("circle", 128)
     lock("lock", 128)
+    arrow("arrow", 128)
     gradient("fade-down", 256)
     rounded("card", 300, 300, 48)
     ring("card-ring", 300, 300, 48, 10)

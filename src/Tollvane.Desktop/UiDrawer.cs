@@ -73,15 +73,27 @@ public sealed class UiDrawer : IDisposable
 
         var color = RaylibConversions.ToColor(item.Color);
         var destination = target.ToRaylib(drawRect);
+
+        // A turned graphic turns about its centre; Raylib's angle is in degrees, clockwise on a y-down screen.
+        var origin = Vector2.Zero;
+        var degrees = 0f;
+        if (item.Angle != 0f)
+        {
+            origin = new Vector2(destination.Width, destination.Height) * 0.5f;
+            destination.X += origin.X;
+            destination.Y += origin.Y;
+            degrees = -item.Angle * (180f / MathF.PI);
+        }
+
         if (texture is { } loaded)
         {
             // Texture rows run from the top: the uv rect's top edge is the source's first row.
             var source = new Rectangle(uv.X * loaded.Width, (1f - uv.YMax) * loaded.Height, uv.Width * loaded.Width, uv.Height * loaded.Height);
-            Raylib.DrawTexturePro(loaded, source, destination, Vector2.Zero, 0f, color);
+            Raylib.DrawTexturePro(loaded, source, destination, origin, degrees, color);
         }
         else
         {
-            Raylib.DrawRectangleRec(destination, color);
+            Raylib.DrawRectanglePro(destination, origin, degrees, color);
         }
     }
 

@@ -6,6 +6,7 @@ using Game.Configs;
 using Game.SaveLoad;
 using Tollvane.Content.Characters;
 using Tollvane.Content.Levels;
+using Tollvane.Content.Ui;
 using Tollvane.Content.Ui.Screens;
 using Tollvane.Platform;
 using Tollvane.Platform.UI;
@@ -48,9 +49,10 @@ public static class GameScene
         Build<FramerateWatcher>(engine, "Frame Rate Watcher", w => w.ProgressManager = progress);
         engine.CreateObject("Social SDK").AddComponent<SocialSdkStarter>();
 
-        var enemies = engine.CreateObject("Enemy Manager").AddComponent<EnemyManager>();
         var combo = engine.Instantiate(BattleCombo.CreateTemplate(comboConfig)).GetComponent<BattleComboManager>()!;
         var camera = engine.Instantiate(CameraRig.Template).GetComponent<CameraMovementController>()!;
+        var pointers = engine.Instantiate(EnemyPointerArt.Create(camera.VirtualCamera!.Camera!)).GetComponent<EnemyPointerManager>()!;
+        var enemies = Build<EnemyManager>(engine, "Enemy Manager", manager => manager.PointerManager = pointers);
         engine.CreateObject("UI Input").AddComponent<UiInput>();
         var uiRoot = engine.Instantiate(GameScreens.Template).GetComponent<UiRoot>()!;
 

@@ -36,6 +36,9 @@ public abstract class Collider : Component
     /// <summary>How many ignored collider pairs name this collider (lets the filter skip the pair lookup).</summary>
     internal int IgnoreCount;
 
+    /// <summary>The other collider of each ignored pair, so that the pairs go with this collider when it is destroyed.</summary>
+    internal List<Collider>? IgnoredPartners;
+
     /// <summary>Centre of the shape in the object's local space (scaled with the object).</summary>
     public Vector3 Center
     {
@@ -133,6 +136,9 @@ public abstract class Collider : Component
 
     /// <inheritdoc />
     protected internal override void OnDisable() => Engine.PhysicsWorldIfCreated?.RemoveCollider(this);
+
+    /// <inheritdoc />
+    protected internal override void OnDestroyed() => Engine.PhysicsWorldIfCreated?.ForgetIgnoredPairs(this);
 
     /// <summary>Tells the body that this collider's shape must be built again.</summary>
     private protected void MarkGeometryChanged()

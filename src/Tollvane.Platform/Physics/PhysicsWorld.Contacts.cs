@@ -23,6 +23,12 @@ public sealed partial class PhysicsWorld
     private readonly List<Arbiter> _scratchArbiters = [];
     private int _stepIndex;
 
+    /// <summary>Ignored rigid-body pairs held now.</summary>
+    internal int IgnoredBodyPairCount => _ignoredBodyPairs.Count;
+
+    /// <summary>Ignored collider pairs held now.</summary>
+    internal int IgnoredColliderPairCount => _ignoredColliderPairs.Count;
+
     private enum BodyPairChange
     {
         IgnoreByUser,
@@ -322,6 +328,8 @@ public sealed partial class PhysicsWorld
             _ignoredBodyPairs.Remove(key);
             a.IgnoreCount--;
             b.IgnoreCount--;
+            a.IgnoredPartners?.Remove(b);
+            b.IgnoredPartners?.Remove(a);
             return;
         }
 
@@ -330,12 +338,54 @@ public sealed partial class PhysicsWorld
         {
             a.IgnoreCount++;
             b.IgnoreCount++;
+            Partner(ref a.IgnoredPartners, b);
+            Partner(ref b.IgnoredPartners, a);
             if (a.Body is { } recordA && b.Body is { } recordB)
             {
                 DropContacts(recordA, recordB);
             }
         }
     }
+
+    /// <summary>Forgets every ignored pair of a destroyed body: its id never comes back, so the pairs would only pile up.</summary>
+    internal void ForgetIgnoredPairs(Rigidbody rigidbody)
+    {
+        if (rigidbody.IgnoredPartners is not { } partners)
+        {
+            return;
+        }
+
+        foreach (var partner in partners)
+        {
+            _ignoredBodyPairs.Remove(PairKey(rigidbody.PhysicsId, partner.PhysicsId));
+            partner.IgnoreCount--;
+            partner.IgnoredPartners?.Remove(rigidbody);
+        }
+
+        rigidbody.IgnoreCount = 0;
+        partners.Clear();
+    }
+
+    /// <summary>Forgets every ignored pair of a destroyed collider, as for bodies.</summary>
+    internal void ForgetIgnoredPairs(Collider collider)
+    {
+        if (collider.IgnoredPartners is not { } partners)
+        {
+            return;
+        }
+
+        foreach (var partner in partners)
+        {
+            _ignoredColliderPairs.Remove(PairKey(collider.PhysicsId, partner.PhysicsId));
+            partner.IgnoreCount--;
+            partner.IgnoredPartners?.Remove(collider);
+        }
+
+        collider.IgnoreCount = 0;
+        partners.Clear();
+    }
+
+    private static void Partner<T>(ref List<T>? partners, T partner) => (partners ??= []).Add(partner);
 
     private void DropContacts(PhysicsBody a, PhysicsBody b)
     {

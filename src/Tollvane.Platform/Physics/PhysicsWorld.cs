@@ -132,6 +132,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             {
                 a.IgnoreCount++;
                 b.IgnoreCount++;
+                Partner(ref a.IgnoredPartners, b);
+                Partner(ref b.IgnoredPartners, a);
                 DropContacts(a, b);
             }
         }
@@ -139,6 +141,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         {
             a.IgnoreCount--;
             b.IgnoreCount--;
+            a.IgnoredPartners?.Remove(b);
+            b.IgnoredPartners?.Remove(a);
         }
     }
 

@@ -29,6 +29,9 @@ public sealed partial class Rigidbody : Component
     /// <summary>How many ignored body pairs name this body (lets the filter skip the pair lookup).</summary>
     internal int IgnoreCount;
 
+    /// <summary>The other body of each ignored pair, so that the pairs go with this body when it is destroyed.</summary>
+    internal List<Rigidbody>? IgnoredPartners;
+
     internal bool DetectCollisionsValue = true;
 
     /// <summary>Mass in kg, above 0 (1 by default); it stays what was set whatever the shapes, which only shape the inertia.</summary>
@@ -226,6 +229,9 @@ public sealed partial class Rigidbody : Component
 
     /// <inheritdoc />
     protected internal override void OnDisable() => Engine.PhysicsWorldIfCreated?.RemoveRigidbody(this);
+
+    /// <inheritdoc />
+    protected internal override void OnDestroyed() => Engine.PhysicsWorldIfCreated?.ForgetIgnoredPairs(this);
 
     internal static MotionAxes ToMotionAxes(RigidbodyConstraints constraints)
     {

@@ -105,6 +105,18 @@ public sealed partial class UiSystem
 
     private readonly struct DrawVisitor(List<UiDrawItem> items) : IUiVisitor
     {
+        // The turn about the screen's normal: where the rotation takes the x axis, in the screen plane.
+        private static float ScreenAngle(Quaternion rotation)
+        {
+            if (rotation == Quaternion.Identity)
+            {
+                return 0f;
+            }
+
+            var x = Vector3.Transform(Vector3.UnitX, rotation);
+            return MathF.Atan2(x.Y, x.X);
+        }
+
         public void Visit(SceneObject sceneObject, RectTransform? rect, in UiNodeState state)
         {
             if (rect is null)
@@ -136,7 +148,7 @@ public sealed partial class UiSystem
                     color.W *= state.Groups.Alpha;
                     if (color.W > 0f)
                     {
-                        items.Add(new UiDrawItem(graphic, state.ToScreen(rect.Rect), color, state.Scale));
+                        items.Add(new UiDrawItem(graphic, state.ToScreen(rect.Rect), color, state.Scale, ScreenAngle(sceneObject.Transform.Rotation)));
                     }
                 }
             }

@@ -314,4 +314,5 @@ public sealed partial class UiSystem
 /// <param name="ScreenRect">Its rect on the screen, in pixels, after canvas and transform scale.</param>
 /// <param name="Color">Colour times button tint, alpha times the enclosing groups' alpha (RGBA 0..1).</param>
 /// <param name="PixelsPerUnit">Screen pixels per canvas unit at this graphic, per axis (font sizes scale by Y).</param>
-public readonly record struct UiDrawItem(Graphic Graphic, UiRect ScreenRect, Vector4 Color, Vector2 PixelsPerUnit);
+/// <param name="Angle">The graphic's turn on the screen about its rect's centre, radians counter-clockwise (its transform's world turn about z); 0 for most.</param>
+public readonly record struct UiDrawItem(Graphic Graphic, UiRect ScreenRect, Vector4 Color, Vector2 PixelsPerUnit, float Angle = 0f);

@@ -104,6 +104,29 @@ public class PoolTests
 
 
     [Fact]
+    public void ObjectsDestroyedWhileHandedOutAreLetGoOf()
+    {
+        // Effects stuck to enemies die with each level; a pool kept for the whole game must not hold on to them.
+        using var scene = new TestScene();
+        var holder = scene.Engine.CreateObject("Holder");
+        var pool = new SimplePool<Transform>(_spark, holder.Transform);
+        for (var level = 0; level < 20; level++)
+        {
+            var victim = scene.Engine.CreateObject("Enemy");
+            for (var i = 0; i < 10; i++)
+            {
+                pool.Get().SetParent(victim.Transform);
+            }
+
+            victim.Destroy();
+            scene.Step();
+        }
+
+        Assert.True(pool.BusyCount <= 50, $"{pool.BusyCount} dead objects held");
+        Assert.Equal(0, scene.Log.Count(LogLevel.Error));
+    }
+
+    [Fact]
     public void AnEffectReleasedInTheFrameItsParentIsDestroyedIsNotHandedOutDead()
     {
         // A level build clears the runtime parent and takes every effect back in the same frame:

@@ -129,6 +129,29 @@ public sealed class ContactTests : IDisposable
     }
 
     [Fact]
+    public void Ignored_pairs_go_with_a_destroyed_body_or_collider_and_survive_a_disable()
+    {
+        // Ragdolls ignore their neighbours' bodies; a level of them built over and over must not pile up pairs.
+        var floor = _scene.Floor();
+        var shelf = _scene.Crate("Shelf", Vector3.Zero, new Vector3(4f, 0.5f, 4f), kinematic: true);
+        var box = _scene.Crate("Box", new Vector3(0f, 3f, 0f), Vector3.One);
+        var ball = _scene.Ball("Ball", new Vector3(3f, 2f, 0f));
+        _scene.World.IgnoreCollision(box, shelf);
+        _scene.World.IgnoreCollision(ball.GetComponent<SphereCollider>()!, floor);
+
+        box.Enabled = false;
+        box.Enabled = true;
+        Assert.Equal(1, _scene.World.IgnoredBodyPairCount);
+
+        box.SceneObject.Destroy();
+        ball.SceneObject.Destroy();
+        _scene.Run(1);
+
+        Assert.Equal((0, 0), (_scene.World.IgnoredBodyPairCount, _scene.World.IgnoredColliderPairCount));
+        Assert.Equal((0, 0), (shelf.IgnoreCount, floor.IgnoreCount));
+    }
+
+    [Fact]
     public void A_body_that_detects_no_collisions_falls_through_but_queries_still_see_it()
     {
         _scene.Floor();

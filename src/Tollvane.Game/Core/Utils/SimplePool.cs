@@ -10,7 +10,10 @@ public class SimplePool<T>
     where T : Component
 {
     private readonly Queue<T> _free = new();
+    private const int MinBusyCheck = 32;
+
     private readonly List<T> _busy = [];
+    private int _busyCheckAt = MinBusyCheck;
     private readonly Template _objectTemplate;
     private readonly Transform _holder;
 
@@ -49,6 +52,7 @@ public class SimplePool<T>
                 ?? throw new InvalidOperationException($"Template '{_objectTemplate.Name}' builds no {typeof(T).Name} for its pool.");
         }
 
+        ForgetDeadBusy();
         _busy.Add(item);
         item.SceneObject.SetActive(true);
         return item;
@@ -73,6 +77,19 @@ public class SimplePool<T>
         }
 
         _busy.Clear();
+    }
+
+    // An object destroyed while handed out (with the enemy it was stuck to, say) never comes back;
+    // the busy list lets go of such objects whenever it has grown by a few dozen since it last looked.
+    private void ForgetDeadBusy()
+    {
+        if (_busy.Count < _busyCheckAt)
+        {
+            return;
+        }
+
+        _busy.RemoveAll(static item => !item.Exists());
+        _busyCheckAt = _busy.Count + MinBusyCheck;
     }
 
     private void MakeFree(T item)
