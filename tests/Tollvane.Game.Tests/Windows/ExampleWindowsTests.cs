@@ -4,6 +4,7 @@ using Kestrin.UIModule.UI.Windows.Example;
 using Tollvane.Content.Sandboxes;
 using Tollvane.Content.Ui.Windows;
 using Tollvane.Platform;
+using Tollvane.Platform.UI;
 
 namespace Tollvane.Game.Tests.Windows;
 
@@ -152,6 +153,27 @@ public sealed class ExampleWindowsTests : IDisposable
         Press("UI Root/Start Window/Play Button");
         Assert.Equal(1, flow.Plays);
         Assert.Equal(0, _scene.Log.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_reward_growing_into_view_over_the_open_demo_allocates_nothing_per_frame()
+    {
+        WindowsSandbox.SetUp(_scene.Engine);
+        _scene.RunFor(0.5);
+        Finish(Manager.OpenWindowVictory());
+        var animator = Manager.CurrentWindow!.GetComponent<UiAnimator>()!;
+        for (var i = 0; i < 30 && !animator.IsInState(RewardWindowsArt.RewardShownState); i++)
+        {
+            _scene.Step();
+        }
+
+        // A frame for the state's first values, then its tracks tween the reward's scale and alpha.
+        _scene.Step();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _scene.Step(12);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(animator.IsInState(RewardWindowsArt.RewardShownState) && animator.NormalizedTime < 1f);
     }
 
     /// <summary>A click on the object at <paramref name="path"/>, then time for a window to fade out and the next to fade in.</summary>
