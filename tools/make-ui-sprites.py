@@ -80,6 +80,38 @@ def arrow(name, size):
     save(image, name, size, size)
 
 
+def gear(name, size):
+    # Eight rounded teeth around a ring, the hub cut out, so the icon reads on any colour.
+    import math
+    image, draw = canvas(size, size)
+    s = size * SS / 100.0
+    c = 50 * s
+    for i in range(8):
+        a = i * math.pi / 4
+        dx, dy = math.cos(a), math.sin(a)
+        px, py = -dy, dx
+        inner, outer, half = 30 * s, 47 * s, 8.5 * s
+        points = [
+            (c + dx * inner + px * half * 1.25, c + dy * inner + py * half * 1.25),
+            (c + dx * outer + px * half, c + dy * outer + py * half),
+            (c + dx * outer - px * half, c + dy * outer - py * half),
+            (c + dx * inner - px * half * 1.25, c + dy * inner - py * half * 1.25),
+        ]
+        draw.polygon(points, fill=WHITE)
+    draw.ellipse((c - 36 * s, c - 36 * s, c + 36 * s, c + 36 * s), fill=WHITE)
+    draw.ellipse((c - 15 * s, c - 15 * s, c + 15 * s, c + 15 * s), fill=(255, 255, 255, 0))
+    save(image, name, size, size)
+
+
+def tiles(name, size):
+    # Four rounded squares: the windows demo.
+    image, draw = canvas(size, size)
+    s = size * SS / 100.0
+    for x0, y0 in ((8, 8), (54, 8), (8, 54), (54, 54)):
+        draw.rounded_rectangle((x0 * s, y0 * s, (x0 + 38) * s, (y0 + 38) * s), radius=9 * s, fill=WHITE)
+    save(image, name, size, size)
+
+
 def main():
     os.makedirs(OUT, exist_ok=True)
     circle("circle", 128)
@@ -94,6 +126,16 @@ def main():
     rounded("panel-success", 940, 1180, 64)
     rounded("panel-selector", 960, 1320, 64)
     rounded("bar", 40, 300, 20)
+    gear("gear", 128)
+    tiles("tiles", 128)
+    rounded("panel-window", 960, 1480, 64)
+    rounded("panel-dialog", 860, 1160, 64)
+    rounded("pill-wide", 600, 140, 70)
+    rounded("tile", 420, 500, 44)
+    rounded("row", 840, 190, 40)
+    rounded("reward-small", 200, 260, 32)
+    rounded("reward-large", 560, 640, 56)
+    rounded("switch", 200, 100, 50)
     print("make-ui-sprites: wrote", len(os.listdir(OUT)), "pictures to", OUT)
     return 0
 

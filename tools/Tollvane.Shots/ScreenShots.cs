@@ -47,7 +47,7 @@ internal static class ScreenShots
     ];
 
     /// <summary>A press and release on a point given in reference canvas units.</summary>
-    private static ShotStep[] Click(Vector2 canvasPoint)
+    internal static ShotStep[] Click(Vector2 canvasPoint)
     {
         var viewport = canvasPoint / Reference;
         return

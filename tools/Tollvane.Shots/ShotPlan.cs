@@ -36,6 +36,7 @@ internal static class ShotPlans
         ["screens"] = ScreenShots.Plan,
         ["characters"] = CharacterShots.Plan,
         ["combat"] = CombatShots.Plan,
+        ["windows"] = WindowShots.Plan,
         ["drawing"] =
         [
             new WaitFrames(57),

@@ -18,6 +18,7 @@ public static class SandboxCatalog
         ["camera"] = CameraSandbox.SetUp,
         ["combat"] = CombatSandbox.SetUp,
         ["characters"] = CharactersSandbox.SetUp,
+        ["windows"] = WindowsSandbox.SetUp,
     };
 
     /// <summary>The sandbox names, for usage messages.</summary>

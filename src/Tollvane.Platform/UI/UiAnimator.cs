@@ -23,12 +23,39 @@ public readonly record struct UiTween<T>(T From, T To)
     where T : struct;
 
 /// <summary>
+/// What one <see cref="UiAnimatorState"/> does to another object than its animator's own (a child,
+/// usually), as an animation clip drives the paths below its animator: tweens of its canvas-group
+/// alpha, local scale and anchored position, and its active flag set as the state begins.
+/// A target that has gone is skipped.
+/// </summary>
+public sealed class UiAnimatorTrack(SceneObject target)
+{
+    /// <summary>The object driven.</summary>
+    public SceneObject Target { get; } = target ?? throw new ArgumentNullException(nameof(target));
+
+    /// <summary>Switches the target on (true) or off (false) when the state is entered; null leaves it.</summary>
+    public bool? Active { get; set; }
+
+    /// <summary>Alpha of the canvas group on the target (added when missing).</summary>
+    public UiTween<float>? Alpha { get; set; }
+
+    /// <summary>Local scale of the target.</summary>
+    public UiTween<Vector3>? Scale { get; set; }
+
+    /// <summary>Anchored position of the target's rect transform, in canvas units.</summary>
+    public UiTween<Vector2>? Position { get; set; }
+}
+
+/// <summary>
 /// One state of a <see cref="UiAnimator"/>: over <see cref="Duration"/> seconds it tweens the
-/// object's canvas-group alpha, local scale and anchored position (each only when set), then
-/// either loops, moves on to <see cref="NextState"/>, or holds its end values.
+/// object's canvas-group alpha, local scale and anchored position (each only when set), and those
+/// of the objects of its <see cref="Tracks"/>, then either loops, moves on to
+/// <see cref="NextState"/>, or holds its end values.
 /// </summary>
 public sealed class UiAnimatorState(string name)
 {
+    private readonly List<UiAnimatorTrack> _tracks = [];
+
     /// <summary>The state's name, as <see cref="UiAnimator.Play"/> and transitions know it.</summary>
     public string Name { get; } = name;
 
@@ -52,6 +79,17 @@ public sealed class UiAnimatorState(string name)
 
     /// <summary>Anchored position of the animator's rect transform, in canvas units.</summary>
     public UiTween<Vector2>? Position { get; set; }
+
+    /// <summary>The other objects this state drives, in the order added; valid until a track is added.</summary>
+    public IReadOnlyList<UiAnimatorTrack> Tracks => _tracks;
+
+    /// <summary>Adds a track driving <paramref name="target"/> during this state and returns it to set up.</summary>
+    public UiAnimatorTrack AddTrack(SceneObject target)
+    {
+        var track = new UiAnimatorTrack(target);
+        _tracks.Add(track);
+        return track;
+    }
 }
 
 /// <summary>
@@ -234,6 +272,15 @@ public sealed class UiAnimator : Component
         CurrentState = state;
         _time = time;
         _completed = false;
+        var tracks = state.Tracks;
+        for (var i = 0; i < tracks.Count; i++)
+        {
+            if (tracks[i] is { Active: { } active, Target: var target } && target.Exists() && target.ActiveSelf != active)
+            {
+                target.SetActive(active);
+            }
+        }
+
         Apply(state, NormalizedTime);
     }
 
@@ -247,19 +294,33 @@ public sealed class UiAnimator : Component
             _ => t,
         };
 
-        if (state.Alpha is { } alpha)
+        Apply(SceneObject, state.Alpha, state.Scale, state.Position, eased);
+        var tracks = state.Tracks;
+        for (var i = 0; i < tracks.Count; i++)
         {
-            SceneObject.GetOrAddComponent<CanvasGroup>().Alpha = alpha.From + ((alpha.To - alpha.From) * eased);
+            var track = tracks[i];
+            if (track.Target.Exists())
+            {
+                Apply(track.Target, track.Alpha, track.Scale, track.Position, eased);
+            }
+        }
+    }
+
+    private static void Apply(SceneObject target, UiTween<float>? alpha, UiTween<Vector3>? scale, UiTween<Vector2>? position, float eased)
+    {
+        if (alpha is { } a)
+        {
+            target.GetOrAddComponent<CanvasGroup>().Alpha = a.From + ((a.To - a.From) * eased);
         }
 
-        if (state.Scale is { } scale)
+        if (scale is { } s)
         {
-            Transform.LocalScale = Vector3.Lerp(scale.From, scale.To, eased);
+            target.Transform.LocalScale = Vector3.Lerp(s.From, s.To, eased);
         }
 
-        if (state.Position is { } position)
+        if (position is { } p)
         {
-            SceneObject.GetOrAddComponent<RectTransform>().AnchoredPosition = Vector2.Lerp(position.From, position.To, eased);
+            target.GetOrAddComponent<RectTransform>().AnchoredPosition = Vector2.Lerp(p.From, p.To, eased);
         }
     }
 }

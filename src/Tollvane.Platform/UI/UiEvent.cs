@@ -45,8 +45,8 @@ public sealed class UiEvent
     }
 }
 
-/// <summary>A <see cref="UiEvent"/> whose listeners take one argument.</summary>
-public sealed class UiEvent<T>
+/// <summary>A <see cref="UiEvent"/> whose listeners take one argument; a named event type may derive from it.</summary>
+public class UiEvent<T>
 {
     private Action<T>[] _listeners = [];
 

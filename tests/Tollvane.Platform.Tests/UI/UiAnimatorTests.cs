@@ -128,4 +128,34 @@ public sealed class UiAnimatorTests : IDisposable
         Assert.True(_animator.IsInState("Show"));
         Assert.Equal(0f, Group.Alpha);
     }
+
+    [Fact]
+    public void A_track_switches_its_target_as_the_state_begins_and_tweens_it_with_the_state_and_a_gone_target_is_skipped()
+    {
+        var child = _scene.AddRect("child", _animator, new UiRect(0f, 0f, 10f, 10f)).SceneObject;
+        var gone = _scene.AddRect("gone", _animator, new UiRect(0f, 0f, 10f, 10f)).SceneObject;
+        child.SetActive(false);
+        var pop = _animator.AddState("Pop");
+        pop.Duration = 0.5f;
+        var track = pop.AddTrack(child);
+        track.Active = true;
+        track.Scale = new UiTween<Vector3>(Vector3.Zero, Vector3.One);
+        track.Alpha = new UiTween<float>(0f, 1f);
+        var goneTrack = pop.AddTrack(gone);
+        goneTrack.Active = true;
+        goneTrack.Alpha = new UiTween<float>(0f, 1f);
+        gone.Destroy();
+        _scene.Step();
+
+        _animator.Play("Pop");
+        Assert.True(child.ActiveSelf);
+        Assert.Equal(0f, child.Transform.LocalScale.X);
+        _scene.Step(16);
+        Assert.Equal(0.5f, child.Transform.LocalScale.X, 2);
+        Assert.Equal(0.5f, child.GetComponent<CanvasGroup>()!.Alpha, 2);
+        Assert.Null(_animator.SceneObject.GetComponent<CanvasGroup>());
+        _scene.Step(20);
+        Assert.Equal(Vector3.One, child.Transform.LocalScale);
+        Assert.Equal(0, _scene.Log.Count(LogLevel.Error));
+    }
 }

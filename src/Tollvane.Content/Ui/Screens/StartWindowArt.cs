@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrin.UIModule.UI.Windows;
+using Tollvane.Content.Ui.Windows;
 using Tollvane.Platform;
 using Tollvane.Platform.UI;
 
@@ -8,7 +9,8 @@ namespace Tollvane.Content.Ui.Screens;
 /// <summary>
 /// The start window: the level title in amber on a dark band across the top, the level showing
 /// through the middle, and at the bottom, on a shade, the aiming hint, the selected weapon's
-/// card (with the new-weapon badge) and the big play button.
+/// card (with the new-weapon badge) and the big play button; round buttons in the band's corners
+/// open the windows demo and the settings window.
 /// The CI window check (.ci/text-check) looks for the title's amber in the band's upper part:
 /// change <see cref="TitleColor"/>, <see cref="BandColor"/> or <see cref="BandHeightShare"/>
 /// only together with the check's numbers.
@@ -30,7 +32,13 @@ public static class StartWindowArt
     /// <summary>Where the weapon card's centre lies, in reference canvas units from the bottom-left.</summary>
     public static readonly Vector2 WeaponButtonCenter = new(230f, 300f);
 
-    /// <summary>Builds the window under <paramref name="parent"/>.</summary>
+    /// <summary>The side of the round buttons in the band's corners (the windows demo, the settings), in canvas units.</summary>
+    public const float SideButtonSize = 96f;
+
+    /// <summary>How far those buttons' centres lie in from the band's sides.</summary>
+    public const float SideButtonInset = 60f;
+
+    /// <summary>Builds the window under <paramref name="parent"/>, with the settings window beside it.</summary>
     public static WindowStart Build(Transform parent)
     {
         var sceneObject = parent.Engine.CreateObject("Start Window", parent);
@@ -50,6 +58,13 @@ public static class StartWindowArt
             .RaycastTarget = false;
         var title = ScreenParts.Text(band, "Title", WindowStart.TutorialTitle, 150f, amber, new Vector2(0f, 0.36f), Vector2.One);
         ScreenParts.Text(band, "Wordmark", "T O L L V A N E", 44f, ScreenStyle.Muted, new Vector2(0f, 0.08f), new Vector2(1f, 0.38f));
+
+        // Small round buttons in the band's corners, clear of the title: the windows demo and the settings.
+        var settings = SettingsWindowArt.Build(parent);
+        WindowParts.IconButton(band, "Windows Demo Button", WindowParts.Tiles, new Vector2(0f, 0.6f), new Vector2(SideButtonInset, 0f), SideButtonSize,
+            () => ExampleWindows.Show(parent.Engine));
+        WindowParts.IconButton(band, "Settings Button", WindowParts.Gear, new Vector2(1f, 0.6f), new Vector2(-SideButtonInset, 0f), SideButtonSize,
+            settings.OpenWindowButtonClickEventHandler);
 
         ScreenParts.Text(rect, "Hint", "按住拖动瞄准，松开射击", 52f, ScreenStyle.Ink, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 500f), new Vector2(0f, 580f));
 
