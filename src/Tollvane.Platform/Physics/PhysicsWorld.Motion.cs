@@ -182,6 +182,12 @@ public sealed partial class PhysicsWorld
             ref var data = ref body.Data;
             if (IsFinite(data.Position) && IsFinite(data.Orientation) && IsFinite(data.Velocity) && IsFinite(data.AngularVelocity))
             {
+                // Kinematic bodies go where they are moved, however fast.
+                if (record.Rigidbody is { IsKinematic: false })
+                {
+                    LimitSpeed(ref data.Velocity, _maxBodySpeed);
+                    LimitSpeed(ref data.AngularVelocity, _maxBodyAngularSpeed);
+                }
                 if (afterStep)
                 {
                     record.GoodPosition = data.Position;
@@ -201,6 +207,15 @@ public sealed partial class PhysicsWorld
             body.AngularVelocity = JVector.Zero;
             record.WasActive = true;
             ReportNonFinite(record, afterStep);
+        }
+    }
+
+    private static void LimitSpeed(ref JVector velocity, float limit)
+    {
+        var squared = JVector.Dot(velocity, velocity);
+        if (squared > limit * limit)
+        {
+            velocity *= limit / MathF.Sqrt(squared);
         }
     }
 

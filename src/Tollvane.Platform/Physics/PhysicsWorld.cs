@@ -17,6 +17,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     /// <summary>Shapes are never thinner than this (units), so that mass and inertia stay finite.</summary>
     internal const float MinimumShapeSize = 1e-4f;
 
+    private float _maxBodySpeed = 50f;
+    private float _maxBodyAngularSpeed = 500f;
     private readonly Engine _engine;
     private readonly World _world;
     private float _stepLength = EngineTime.DefaultPhysicsStepLength;
@@ -46,6 +48,24 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
 
     /// <summary>Whether queries (casts and overlaps) report trigger colliders; true by default. One setting for every query.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>
+    /// The fastest a body may move, units/s (50 by default): faster bodies are slowed to it before
+    /// and after each step, so that one huge push cannot carry a limb through a wall in a step and
+    /// leave its ragdoll's joints fighting the wall until the solver blows up.
+    /// </summary>
+    public float MaxBodySpeed
+    {
+        get => _maxBodySpeed;
+        set => _maxBodySpeed = RequireSpeed(value);
+    }
+
+    /// <summary>The fastest a body may spin, radians/s (500 by default, far above what a flailing limb needs), kept as <see cref="MaxBodySpeed"/> is.</summary>
+    public float MaxBodyAngularSpeed
+    {
+        get => _maxBodyAngularSpeed;
+        set => _maxBodyAngularSpeed = RequireSpeed(value);
+    }
 
     /// <summary>Constraint solver iterations per substep, 1 or more (Jitter2's default, 6).</summary>
     public int SolverIterations
@@ -168,6 +188,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         _disposed = true;
         _world.Dispose();
     }
+
+    private static float RequireSpeed(float value) =>
+        value > 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A speed limit is finite and above 0.");
 
     internal static long PairKey(int a, int b) =>
         a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
