@@ -7,7 +7,7 @@ using Tollvane.Platform.UI;
 namespace Tollvane.Content.Ui.Screens;
 
 /// <summary>
-/// The pause: its own canvas above the game's screens, holding the <see cref="PauseController"/>
+/// The pause: its own canvas over the game's screens, holding the <see cref="PauseController"/>
 /// and the paused panel, authored hidden. The panel dims the level and takes every press, with
 /// the title in amber (which .ci/window-smoke looks for in the upper middle of the window), the
 /// key that resumes, the resume button and, quietly at the bottom, the key that quits, all centred
@@ -16,8 +16,8 @@ namespace Tollvane.Content.Ui.Screens;
 /// </summary>
 public static class PauseScreenArt
 {
-    /// <summary>Draw order of the pause's canvas: above the game's screens.</summary>
-    public const int SortOrder = GameScreens.SortOrder + 1;
+    /// <summary>Draw order of the pause's canvas: over every other canvas of the game, its screens and the windows demo included.</summary>
+    public const int SortOrder = 100;
 
     /// <summary>The resume button's centre: this many canvas units above the bottom edge, across the middle (below the player, who stands mid-screen).</summary>
     public const float ResumeButtonHeight = 600f;
