@@ -60,7 +60,7 @@ internal static class RenderBench
             return false;
         }
 
-        host = new DesktopHost { Title = "Tollvane bench", LogFilePath = null, VSync = false, FrameDriver = Frame };
+        host = new DesktopHost { Title = "Tollvane bench", LogFilePath = null, WindowPlacementPath = null, VSync = false, FrameDriver = Frame };
         var status = host.Run(engine =>
         {
             // No cap: a frame is as long as its work.

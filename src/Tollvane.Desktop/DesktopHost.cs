@@ -37,7 +37,10 @@ public sealed class DesktopHost
     /// <summary>Runs each frame instead of the plain tick when set (tools and benchmarks); null for play.</summary>
     public DesktopFrameDriver? FrameDriver { get; init; }
 
-    /// <summary>Scenes that the function keys open in place of the running one: F1 the first, up to F12.</summary>
+    /// <summary>How many scenes the function keys reach: F1 to F10 (F11 is full screen, F12 stays free).</summary>
+    public const int SceneKeyCount = 10;
+
+    /// <summary>Scenes that the function keys open in place of the running one: F1 the first, up to <see cref="SceneKeyCount"/> of them.</summary>
     public IReadOnlyList<(string Name, Action<Engine> SetUp)> Scenes { get; init; } = [];
 
     /// <summary>The drawer of the open window, null before the window opens and after it closes; overlays (the UI) register on it.</summary>
@@ -49,19 +52,31 @@ public sealed class DesktopHost
     /// <summary>Where the log file goes; null for none.</summary>
     public string? LogFilePath { get; init; } = DefaultLogFilePath();
 
+    /// <summary>
+    /// Where the window's size and position are kept between runs; null opens the window at
+    /// <see cref="Width"/>x<see cref="Height"/>, centred, and keeps nothing (tools and benchmarks).
+    /// </summary>
+    public string? WindowPlacementPath { get; init; } = DefaultWindowPlacementPath();
+
     /// <summary>The per-user log file: the local application data folder's Tollvane/tollvane.log.</summary>
-    public static string DefaultLogFilePath()
+    public static string DefaultLogFilePath() => Path.Combine(LocalFolder(), "tollvane.log");
+
+    /// <summary>The per-user window placement, beside the log: the local application data folder's Tollvane/window.json.</summary>
+    public static string DefaultWindowPlacementPath() => Path.Combine(LocalFolder(), WindowPlacementFile.FileName);
+
+    /// <summary>The machine-local folder of ours for the log and the window placement (not created).</summary>
+    private static string LocalFolder()
     {
         // Without Create an absent folder (a fresh account) reads as "".
         var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
         var root = string.IsNullOrEmpty(local) ? Path.GetTempPath() : local;
-        return Path.Combine(root, "Tollvane", "tollvane.log");
+        return Path.Combine(root, "Tollvane");
     }
 
     /// <summary>
     /// Opens the window, runs <paramref name="setUpScene"/> on the new engine, then plays until the
-    /// window is closed. Returns the process exit status: 0 after a normal close, 1 when the window
-    /// could not open or the scene could not be set up.
+    /// window is closed (its close button, or Ctrl+Q). Returns the process exit status: 0 after a
+    /// normal close, 1 when the window could not open or the scene could not be set up.
     /// </summary>
     public int Run(Action<Engine> setUpScene)
     {
@@ -73,12 +88,25 @@ public sealed class DesktopHost
             return 1;
         }
 
+        // The window's own lines, before and after any scene's engine and its log.
+        var windowLog = new Log();
+        windowLog.AddSink(new ConsoleLogSink());
+        if (fileLog is not null)
+        {
+            windowLog.AddSink(fileLog);
+        }
+
+        var window = new DesktopWindow(WindowPlacementPath, windowLog);
         try
         {
-            return Play(setUpScene, fileLog);
+            window.Restore();
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            Raylib.SetTargetFPS(DefaultFrameRate());
+            return Play(setUpScene, fileLog, window);
         }
         finally
         {
+            window.Save();
             Raylib.CloseWindow();
         }
     }
@@ -106,12 +134,12 @@ public sealed class DesktopHost
 
     // A function key can swap the running scene for another (F1 the first of Scenes, F2 the next...):
     // the old engine goes entirely and the new scene starts on a fresh one, as at start-up.
-    private int Play(Action<Engine> setUpScene, FileLogSink? fileLog)
+    private int Play(Action<Engine> setUpScene, FileLogSink? fileLog, DesktopWindow window)
     {
         var next = setUpScene;
         while (true)
         {
-            var status = PlayScene(next, fileLog, out var switchTo);
+            var status = PlayScene(next, fileLog, window, out var switchTo);
             if (switchTo is null)
             {
                 return status;
@@ -121,10 +149,13 @@ public sealed class DesktopHost
         }
     }
 
-    private int PlayScene(Action<Engine> setUpScene, FileLogSink? fileLog, out Action<Engine>? switchTo)
+    private int PlayScene(Action<Engine> setUpScene, FileLogSink? fileLog, DesktopWindow window, out Action<Engine>? switchTo)
     {
         switchTo = null;
-        var engine = new Engine(new RaylibInput());
+
+        // The host keeps the window's own input: a tool may put a scripted one in the engine's place.
+        var keyboard = new RaylibInput();
+        var engine = new Engine(keyboard);
         try
         {
             engine.Log.AddSink(new ConsoleLogSink());
@@ -159,7 +190,7 @@ public sealed class DesktopHost
                 return 1;
             }
 
-            switchTo = RunLoop(engine);
+            switchTo = RunLoop(engine, keyboard, window);
             if (switchTo is not null)
             {
                 return 0;
@@ -178,19 +209,20 @@ public sealed class DesktopHost
     }
 
     /// <summary>Ticks the engine until the window closes (null) or a scene key is pressed (that scene).</summary>
-    private Action<Engine>? RunLoop(Engine engine)
+    private Action<Engine>? RunLoop(Engine engine, RaylibInput keyboard, DesktopWindow window)
     {
         // The game starts in the foreground; only real changes of focus reach the components.
         var focused = true;
         while (!_closeRequested && !Raylib.WindowShouldClose())
         {
-
             var nowFocused = Raylib.IsWindowFocused();
             if (nowFocused != focused)
             {
                 focused = nowFocused;
                 engine.RaiseApplicationPause(!focused);
             }
+
+            window.Follow();
 
             // Raylib's frame time is the length of the frame just shown, measured at EndDrawing.
             var frameSeconds = Raylib.GetFrameTime();
@@ -206,9 +238,20 @@ public sealed class DesktopHost
                 engine.Tick(frameSeconds);
             }
 
-            // Keys are read after the frame: Raylib refreshes its key state when a frame ends, so a
-            // check before the new scene's first frame would see the same press again.
-            if (PressedSceneKey() is { } scene)
+            // The host's keys are read from the frame's own snapshot, after the frame: a new scene's
+            // first frame takes a fresh one, so it never sees the press that opened it.
+            if (IsQuitPressed(keyboard))
+            {
+                engine.Log.Message("Quit from the keyboard.");
+                break;
+            }
+
+            if (IsFullScreenPressed(keyboard))
+            {
+                window.ToggleFullScreen();
+            }
+
+            if (PressedSceneKey(keyboard) is { } scene)
             {
                 engine.Log.Message($"Switching to the '{scene.Name}' scene.");
                 return scene.SetUp;
@@ -218,12 +261,18 @@ public sealed class DesktopHost
         return null;
     }
 
-    private (string Name, Action<Engine> SetUp)? PressedSceneKey()
+    private static bool IsQuitPressed(RaylibInput keys) =>
+        keys.IsKeyPressed(Key.Q) && (keys.IsKeyDown(Key.LeftControl) || keys.IsKeyDown(Key.RightControl));
+
+    private static bool IsFullScreenPressed(RaylibInput keys) =>
+        keys.IsKeyPressed(Key.F11) || (keys.IsKeyPressed(Key.Enter) && (keys.IsKeyDown(Key.LeftAlt) || keys.IsKeyDown(Key.RightAlt)));
+
+    private (string Name, Action<Engine> SetUp)? PressedSceneKey(RaylibInput keys)
     {
-        var count = Math.Min(Scenes.Count, 12);
+        var count = Math.Min(Scenes.Count, SceneKeyCount);
         for (var i = 0; i < count; i++)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F1 + i))
+            if (keys.IsKeyPressed(Key.F1 + i))
             {
                 return Scenes[i];
             }
@@ -247,7 +296,8 @@ public sealed class DesktopHost
 
         // GLFW treats the sample count as a preference, so a driver without multisampling still
         // gives a window, only with rougher edges.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // Hidden until the last run's placement is back, so it does not jump there in sight.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(VSync ? flags | ConfigFlags.VSyncHint : flags);
         Raylib.InitWindow(Width, Height, Title);
         if (!Raylib.IsWindowReady())
@@ -256,7 +306,8 @@ public sealed class DesktopHost
             return false;
         }
 
-        Raylib.SetTargetFPS(DefaultFrameRate());
+        // Escape pauses the game; the window closes from its close button or Ctrl+Q.
+        Raylib.SetExitKey(KeyboardKey.Null);
         problem = "";
         return true;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Tollvane.Platform;
 
 namespace Tollvane.Desktop;
 
@@ -43,10 +44,78 @@ internal static class RaylibConversions
     public static Vector2 ToScreenPixels(Vector2 window, float pixelsPerUnit, int screenHeight) =>
         new(window.X * pixelsPerUnit, screenHeight - (window.Y * pixelsPerUnit));
 
+    /// <summary>Raylib's key at the place of <paramref name="key"/>; <see cref="KeyboardKey.Null"/> for <see cref="Key.None"/> and values outside the enum.</summary>
+    public static KeyboardKey ToRaylib(Key key) => Keys.IsValid(key) ? KeyboardKeys[(int)key] : KeyboardKey.Null;
+
+    /// <summary>Our key for one of Raylib's; false for keys we do not name (the keypad's Enter reads as <see cref="Key.Enter"/>).</summary>
+    public static bool TryToKey(KeyboardKey raylibKey, out Key key)
+    {
+        if (raylibKey == KeyboardKey.KpEnter)
+        {
+            key = Key.Enter;
+            return true;
+        }
+
+        return KeysByRaylibKey.TryGetValue(raylibKey, out key);
+    }
+
     /// <summary>A vertex of ours into Raylib's immediate-mode batch.</summary>
     public static void EmitVertex(Vector3 world)
     {
         Rlgl.Vertex3f(world.X, world.Y, -world.Z);
+    }
+
+    // Indexed by Key: Raylib's key at each of our keys' places.
+    private static readonly KeyboardKey[] KeyboardKeys = BuildKeyboardKeys();
+    private static readonly Dictionary<KeyboardKey, Key> KeysByRaylibKey = BuildKeysByRaylibKey();
+
+    private static KeyboardKey[] BuildKeyboardKeys()
+    {
+        var keys = new KeyboardKey[Keys.Count];
+        keys[(int)Key.Escape] = KeyboardKey.Escape;
+        keys[(int)Key.Enter] = KeyboardKey.Enter;
+        keys[(int)Key.Space] = KeyboardKey.Space;
+        keys[(int)Key.Tab] = KeyboardKey.Tab;
+        keys[(int)Key.Backspace] = KeyboardKey.Backspace;
+        keys[(int)Key.Left] = KeyboardKey.Left;
+        keys[(int)Key.Right] = KeyboardKey.Right;
+        keys[(int)Key.Up] = KeyboardKey.Up;
+        keys[(int)Key.Down] = KeyboardKey.Down;
+        keys[(int)Key.LeftShift] = KeyboardKey.LeftShift;
+        keys[(int)Key.RightShift] = KeyboardKey.RightShift;
+        keys[(int)Key.LeftControl] = KeyboardKey.LeftControl;
+        keys[(int)Key.RightControl] = KeyboardKey.RightControl;
+        keys[(int)Key.LeftAlt] = KeyboardKey.LeftAlt;
+        keys[(int)Key.RightAlt] = KeyboardKey.RightAlt;
+
+        // Letters, digits and function keys run in order in both enums.
+        for (var i = 0; i < 26; i++)
+        {
+            keys[(int)Key.A + i] = KeyboardKey.A + i;
+        }
+
+        for (var i = 0; i < 10; i++)
+        {
+            keys[(int)Key.Digit0 + i] = KeyboardKey.Zero + i;
+        }
+
+        for (var i = 0; i < 12; i++)
+        {
+            keys[(int)Key.F1 + i] = KeyboardKey.F1 + i;
+        }
+
+        return keys;
+    }
+
+    private static Dictionary<KeyboardKey, Key> BuildKeysByRaylibKey()
+    {
+        var byRaylibKey = new Dictionary<KeyboardKey, Key>(Keys.Count);
+        for (var key = Key.None + 1; (int)key < Keys.Count; key++)
+        {
+            byRaylibKey.Add(KeyboardKeys[(int)key], key);
+        }
+
+        return byRaylibKey;
     }
 
     private static byte ToByte(float channel) => (byte)Math.Clamp((int)MathF.Round(channel * 255f), 0, 255);

@@ -5,8 +5,9 @@ using Tollvane.Platform;
 namespace Tollvane.Desktop;
 
 /// <summary>
-/// Pointer and screen from the Raylib window: touches where the device has them, the mouse
-/// always. Values are frozen at <see cref="Poll"/> so every component of a frame reads the same state.
+/// Pointer, keyboard and screen from the Raylib window: touches where the device has them, the
+/// mouse and keys always. Values are frozen at <see cref="Poll"/> so every component of a frame
+/// (and the host, after the frame) reads the same state.
 /// </summary>
 public sealed class RaylibInput : IInputBackend
 {
@@ -16,6 +17,8 @@ public sealed class RaylibInput : IInputBackend
 
     private readonly Vector2[] _touches = new Vector2[MaxTouches];
     private readonly bool[] _buttonsDown = new bool[ButtonCount];
+    private readonly bool[] _keysDown = new bool[Keys.Count];
+    private readonly bool[] _keysPressed = new bool[Keys.Count];
 
     /// <inheritdoc />
     public int ScreenWidth { get; private set; } = 1;
@@ -39,6 +42,12 @@ public sealed class RaylibInput : IInputBackend
 
     /// <inheritdoc />
     public bool IsMouseButtonDown(int button) => (uint)button < ButtonCount && _buttonsDown[button];
+
+    /// <inheritdoc />
+    public bool IsKeyDown(Key key) => Keys.IsValid(key) && _keysDown[(int)key];
+
+    /// <inheritdoc />
+    public bool IsKeyPressed(Key key) => Keys.IsValid(key) && _keysPressed[(int)key];
 
     /// <inheritdoc />
     public void Poll()
@@ -66,6 +75,29 @@ public sealed class RaylibInput : IInputBackend
         for (var button = 0; button < ButtonCount; button++)
         {
             _buttonsDown[button] = Raylib.IsMouseButtonDown((MouseButton)button);
+        }
+
+        PollKeys();
+    }
+
+    private void PollKeys()
+    {
+        // Raylib's key state is what is down once a frame's events are read, so a press released
+        // before that is lost; its queue of presses keeps each one (a held key's repeats left out).
+        Array.Clear(_keysPressed);
+        int code;
+        while ((code = Raylib.GetKeyPressed()) != 0)
+        {
+            if (RaylibConversions.TryToKey((KeyboardKey)code, out var key))
+            {
+                _keysPressed[(int)key] = true;
+            }
+        }
+
+        for (var key = Key.None + 1; (int)key < Keys.Count; key++)
+        {
+            var down = Raylib.IsKeyDown(RaylibConversions.ToRaylib(key)) || (key == Key.Enter && Raylib.IsKeyDown(KeyboardKey.KpEnter));
+            _keysDown[(int)key] = down || _keysPressed[(int)key];
         }
     }
 }

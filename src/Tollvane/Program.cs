@@ -12,5 +12,5 @@ foreach (var name in SandboxCatalog.Names)
 }
 
 var host = new DesktopHost { Scenes = scenes };
-Console.WriteLine("Scenes: " + string.Join(", ", scenes.Select((scene, i) => $"F{i + 1} {scene.Name}")));
+Console.WriteLine("Scenes: " + string.Join(", ", scenes.Take(DesktopHost.SceneKeyCount).Select((scene, i) => $"F{i + 1} {scene.Name}")));
 return host.Run(GameScene.SetUp);

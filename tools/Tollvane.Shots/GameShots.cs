@@ -1,11 +1,13 @@
 using System.Numerics;
 using Tollvane.Content.Ui.Screens;
+using Tollvane.Platform;
 
 namespace Tollvane.Shots;
 
 /// <summary>
 /// The game from a fresh start: the tutorial's start window over its level, then play pressed,
-/// a drag toward the enemy in slow motion, and the shot fired on release hitting him.
+/// Escape pausing the level and again resuming it, a drag toward the enemy in slow motion, and
+/// the shot fired on release hitting him.
 /// </summary>
 internal static class GameShots
 {
@@ -22,6 +24,15 @@ internal static class GameShots
         new PointerAt(StartWindowArt.PlayButtonCenter / Reference, Down: false),
         new WaitFrames(40),
         new SaveShot("playing"),
+
+        // A key takes effect in the frame it is pressed: each shot gets its frame before the key.
+        new WaitFrames(1),
+        new KeyTap(Key.Escape),
+        new WaitFrames(10),
+        new SaveShot("paused"),
+        new WaitFrames(1),
+        new KeyTap(Key.Escape),
+        new WaitFrames(10),
 
         // A finger's drag: down left of the middle, then straight along to the right, at the enemy.
         new PointerAt(new Vector2(0.3f, 0.5f), Down: true),

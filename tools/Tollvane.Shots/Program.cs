@@ -31,8 +31,9 @@ else if (!SandboxCatalog.TryGet(options.Scene, out setUpScene))
 }
 
 var runner = new ShotRunner(ShotPlans.For(options.Scene), Path.GetFullPath(options.OutputFolder));
-// Saves stay in memory: shots start from a fresh game every time and never touch a player's progress.
-var host = new DesktopHost { Title = "Tollvane", LogFilePath = null, SaveSettings = null, FrameDriver = runner.Frame };
+// Saves stay in memory: shots start from a fresh game every time and never touch a player's progress;
+// the window opens at its first size whatever size the player's window was left at.
+var host = new DesktopHost { Title = "Tollvane", LogFilePath = null, SaveSettings = null, WindowPlacementPath = null, FrameDriver = runner.Frame };
 runner.Attach(host);
 var status = host.Run(engine =>
 {

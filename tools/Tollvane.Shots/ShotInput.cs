@@ -3,10 +3,11 @@ using Tollvane.Platform;
 
 namespace Tollvane.Shots;
 
-/// <summary>The window's screen with a scripted pointer: the real back-end gives the size, the plan gives the mouse.</summary>
+/// <summary>The window's screen with a scripted pointer and keys: the real back-end gives the size, the plan gives the mouse and the key taps.</summary>
 internal sealed class ShotInput : IInputBackend
 {
     private readonly IInputBackend _window;
+    private readonly ScriptedInput _keys = new();
 
     public ShotInput(IInputBackend window) => _window = window;
 
@@ -28,5 +29,16 @@ internal sealed class ShotInput : IInputBackend
 
     public bool IsMouseButtonDown(int button) => button == 0 && Down;
 
-    public void Poll() => _window.Poll();
+    public bool IsKeyDown(Key key) => _keys.IsKeyDown(key);
+
+    public bool IsKeyPressed(Key key) => _keys.IsKeyPressed(key);
+
+    /// <summary>Presses <paramref name="key"/> for the next frame only.</summary>
+    public void TapKey(Key key) => _keys.TapKey(key);
+
+    public void Poll()
+    {
+        _window.Poll();
+        _keys.Poll();
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tollvane.Content.Sandboxes;
+using Tollvane.Platform;
 
 namespace Tollvane.Shots;
 
@@ -14,6 +15,9 @@ internal sealed record PointerAt(Vector2 Viewport, bool Down) : ShotStep;
 
 /// <summary>Puts the pointer where the main camera sees a world point, pressed or not, from this frame on.</summary>
 internal sealed record PointerAtWorld(Vector3 World, bool Down) : ShotStep;
+
+/// <summary>Presses <paramref name="Key"/> for one frame, this one.</summary>
+internal sealed record KeyTap(Key Key) : ShotStep;
 
 /// <summary>Saves the frame drawn now as NAME.png in the output folder.</summary>
 internal sealed record SaveShot(string Name) : ShotStep;

@@ -71,6 +71,9 @@ internal sealed class ShotRunner
                 _input.Viewport = new Vector2(viewport.X, viewport.Y);
                 _input.Down = pointer.Down;
                 break;
+            case KeyTap tap when _input is not null:
+                _input.TapKey(tap.Key);
+                break;
             case SaveShot shot:
                 var path = Path.Combine(_outputFolder, shot.Name + ".png");
                 _host!.SaveScreenshot(path);

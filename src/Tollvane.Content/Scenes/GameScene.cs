@@ -73,6 +73,9 @@ public static class GameScene
             manager.CameraMovement = camera;
             manager.ProgressManager = progress;
         });
+
+        // Escape and the window's focus pause the level in play.
+        engine.Instantiate(PauseScreenArt.Template);
     }
 
     /// <summary>An object with one component whose editor-set fields are filled before it wakes.</summary>

@@ -69,6 +69,23 @@ public partial class Player
         _aimingStartTouch = new Touch(Vector2.Zero, 0f);
     }
 
+    /// <summary>
+    /// Drops the touch in progress without a shot, as a pause does: aiming off and normal time
+    /// asked for. Nothing when no touch is in progress. A later sample or release of that same
+    /// contact would be read as a touch without a start, so whoever calls this keeps them away.
+    /// </summary>
+    public void CancelInput()
+    {
+        if (!(_aimingStartTouch.time > NoTouchTime))
+        {
+            return;
+        }
+
+        TimescaleRequested?.Invoke(1f);
+        StopAiming();
+        _aimingStartTouch = new Touch(Vector2.Zero, 0f);
+    }
+
     private bool IsBeyondThreshold(Touch touch) => Vector2.Distance(touch.position, _aimingStartTouch.position) > _config.AimingThreshold;
 
     private void StartAiming()

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Tollvane.Platform;
 
 /// <summary>
-/// The device's pointer and screen, read once per frame. Positions are screen pixels with the
-/// origin at the bottom-left corner (the back-end flips a window's top-left y).
+/// The device's pointer, keyboard and screen, read once per frame. Positions are screen pixels
+/// with the origin at the bottom-left corner (the back-end flips a window's top-left y). A device
+/// without a keyboard keeps the key queries' defaults: no key is ever down.
 /// </summary>
 public interface IInputBackend
 {
@@ -25,6 +26,12 @@ public interface IInputBackend
 
     /// <summary>True while mouse button <paramref name="button"/> (0 primary, 1 secondary, 2 middle) is held.</summary>
     bool IsMouseButtonDown(int button);
+
+    /// <summary>True while <paramref name="key"/> is held in this frame's snapshot (also in the frame it went down).</summary>
+    bool IsKeyDown(Key key) => false;
+
+    /// <summary>True in the one frame whose snapshot first sees <paramref name="key"/> go down, however briefly it was held; a held key's repeats do not count.</summary>
+    bool IsKeyPressed(Key key) => false;
 
     /// <summary>Takes this frame's snapshot; called by the engine in step 2 of every frame.</summary>
     void Poll();

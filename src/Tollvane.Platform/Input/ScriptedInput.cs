@@ -18,11 +18,17 @@ public readonly record struct InputFrame(Vector2[] Touches, Vector2 MousePositio
 /// <summary>
 /// An input back-end driven by code: tests and tools set the state directly, or queue frames
 /// that <see cref="Poll"/> takes one per frame (the last one stays once the queue is empty).
+/// Keys are held with <see cref="SetKey"/> or tapped for one frame with <see cref="TapKey"/>; like
+/// the pointer, they change what the frames read at the next <see cref="Poll"/>.
 /// The screen is 540x960 unless set.
 /// </summary>
 public sealed class ScriptedInput : IInputBackend
 {
     private readonly Queue<InputFrame> _script = new();
+    private readonly bool[] _keysHeld = new bool[Keys.Count];
+    private readonly bool[] _keysTapped = new bool[Keys.Count];
+    private readonly bool[] _keysDown = new bool[Keys.Count];
+    private readonly bool[] _keysPressed = new bool[Keys.Count];
     private InputFrame _current = InputFrame.Idle;
 
     /// <inheritdoc />
@@ -52,6 +58,24 @@ public sealed class ScriptedInput : IInputBackend
         }
     }
 
+    /// <summary>Holds <paramref name="key"/> down (true) or lets it go (false), from the next poll on.</summary>
+    public void SetKey(Key key, bool down)
+    {
+        if (Keys.IsValid(key))
+        {
+            _keysHeld[(int)key] = down;
+        }
+    }
+
+    /// <summary>Presses <paramref name="key"/> for the next poll only: that frame reads it pressed and down, the one after released.</summary>
+    public void TapKey(Key key)
+    {
+        if (Keys.IsValid(key))
+        {
+            _keysTapped[(int)key] = true;
+        }
+    }
+
     /// <inheritdoc />
     public Vector2 GetTouchPosition(int index) => _current.Touches[index];
 
@@ -59,11 +83,26 @@ public sealed class ScriptedInput : IInputBackend
     public bool IsMouseButtonDown(int button) => button == 0 && _current.MouseDown;
 
     /// <inheritdoc />
+    public bool IsKeyDown(Key key) => Keys.IsValid(key) && _keysDown[(int)key];
+
+    /// <inheritdoc />
+    public bool IsKeyPressed(Key key) => Keys.IsValid(key) && _keysPressed[(int)key];
+
+    /// <inheritdoc />
     public void Poll()
     {
         if (_script.TryDequeue(out var next))
         {
             _current = next;
+        }
+
+        // A tap is a press of its own even right after another, as a real release between them would make it.
+        for (var key = 0; key < Keys.Count; key++)
+        {
+            var down = _keysHeld[key] || _keysTapped[key];
+            _keysPressed[key] = _keysTapped[key] || (down && !_keysDown[key]);
+            _keysDown[key] = down;
+            _keysTapped[key] = false;
         }
     }
 }

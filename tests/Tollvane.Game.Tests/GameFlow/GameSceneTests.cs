@@ -53,6 +53,30 @@ public sealed class GameSceneTests : IDisposable
         Assert.Equal(0, _scene.Log.Count(LogLevel.Error));
     }
 
+    [Fact]
+    public void Escape_in_the_shipped_game_pauses_the_level_in_play_behind_the_paused_panel_and_its_button_resumes_it()
+    {
+        GameScene.SetUp(_scene.Engine);
+        _scene.RunFor(0.5);
+        _scene.Input.TapKey(Key.Escape);
+        _scene.Step();
+        var pause = _scene.Engine.FindFirst<PauseController>()!;
+        Assert.False(pause.IsPaused);
+
+        Click("UI Root/Start Window/Play Button");
+        _scene.Step(2);
+        _scene.Input.TapKey(Key.Escape);
+        _scene.Step();
+        Assert.True(pause.IsPaused);
+        Assert.True(_scene.Engine.FindObject("Pause Screen/Paused Panel")!.ActiveInHierarchy);
+        Assert.Equal(0f, _scene.Engine.Time.TimeScale);
+
+        Click("Pause Screen/Paused Panel/Resume Button");
+        Assert.False(pause.IsPaused);
+        Assert.Equal((GameManager.GameState.Playing, 1f), (Manager.State, _scene.Engine.Time.TimeScale));
+        Assert.Equal(0, _scene.Log.Count(LogLevel.Error));
+    }
+
     private string LevelName => Manager.LevelParent!.Children.Single(c => !c.SceneObject.IsDestroyPending).SceneObject.Name;
 
     private void Click(string path)
