@@ -21,7 +21,7 @@ namespace Tollvane.Content.Levels;
 public static class LevelFile
 {
     /// <summary>How far from the spawn, sideways, an enemy may stand and still be framed while the player aims at it.</summary>
-    public const float ViewReach = 7.5f;
+    public const float ViewReach = 7.2f;
 
     /// <summary>The highest an enemy's feet may be and stay in the picture.</summary>
     public const float ViewTop = 7f;

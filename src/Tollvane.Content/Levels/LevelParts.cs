@@ -32,7 +32,8 @@ internal static class LevelParts
         return Template.FromBuilder(name, root =>
         {
             const float Half = WallHeight / 2f;
-            Solid(root, "Floor", Layers.Ground, new Vector3(2f * HalfWidth + 2f, 1f, 16f), new Vector3(0f, -0.5f, -3f), floorMaterial, lift: 0.01f);
+            // Deep toward the camera, so that a kill camera drawing back still shows the level's own floor.
+            Solid(root, "Floor", Layers.Ground, new Vector3(2f * HalfWidth + 2f, 1f, 45f), new Vector3(0f, -0.5f, -17.5f), floorMaterial, lift: 0.01f);
             Solid(root, "Back Wall", Layers.Wall, new Vector3(2f * HalfWidth + 2f, WallHeight, 1f), new Vector3(0f, Half, 4.5f), _wall);
             Solid(root, "Left Wall", Layers.Wall, new Vector3(1f, WallHeight, 8f), new Vector3(-HalfWidth - 0.5f, Half, 1f), _wall);
             Solid(root, "Right Wall", Layers.Wall, new Vector3(1f, WallHeight, 8f), new Vector3(HalfWidth + 0.5f, Half, 1f), _wall);

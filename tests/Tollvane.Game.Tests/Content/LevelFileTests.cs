@@ -35,7 +35,7 @@ public sealed class LevelFileTests
                 { "kind": "walker", "x": 0.4, "patrol": 0.7 },
                 { "kind": "trainee", "x": 3, "weapon": "none" },
                 { "kind": "jetpack", "x": 2.3, "y": 3.5, "flySpeed": 1.5 },
-                { "kind": "ninja", "x": 3.9, "leapEvery": 4 },
+                { "kind": "ninja", "x": 3.6, "leapEvery": 4 },
               ],
               "obstacles": [
                 { "kind": "barrel", "x": 2.5, "z": 1 },
@@ -102,7 +102,7 @@ public sealed class LevelFileTests
         { $$"""{ {{Spawn}}, "enemies": [ { "kind": "gunman", "x": 0, "weapon": "Mortar" } ] }""", "field 'enemies[0].weapon': an enemy cannot use the Mortar; give it one of Pistol, Shotgun, SniperRifle, GrenadeLauncher, SpearGun, or none." },
         { $$"""{ {{Spawn}}, "enemies": [ { "kind": "gunman", "x": 0, "hp": 0 } ] }""", "field 'enemies[0].hp': must lie between 1 and 10000 (it is 0)." },
         { $$"""{ {{Spawn}}, "enemies": [ { "kind": "gunman", "x": 12 } ] }""", "field 'enemies[0].x': is outside the stage: it must lie between -10.7 and 10.7 to stay clear of the side walls (it is 12)." },
-        { $$"""{ {{Spawn}}, "enemies": [ { "kind": "gunman", "x": 5 } ] }""", "field 'enemies[0].x': is out of the picture: it comes 8.6 from the player's spawn point, and the camera frames 7.5 to either side of the player." },
+        { $$"""{ {{Spawn}}, "enemies": [ { "kind": "gunman", "x": 5 } ] }""", "field 'enemies[0].x': is out of the picture: it comes 8.6 from the player's spawn point, and the camera frames 7.2 to either side of the player." },
         { $$"""{ {{Spawn}}, "enemies": [ { "kind": "gunman", "x": -3 } ] }""", "field 'enemies[0].x': comes within 1.5 of the player's spawn point (x -3.6); keep enemies farther away." },
         { $$"""{ {{Spawn}}, "enemies": [ { "kind": "gunman", "x": 0, "y": 2 } ] }""", "field 'enemies[0].y': the enemy would stand in mid-air at y 2: nothing has its top there at x 0 (only the floor, at y 0)." },
         { $$"""{ {{Spawn}}, "enemies": [ { "kind": "gunman", "x": 0 }, { "kind": "ninja", "x": 0.2 } ] }""", "field 'enemies[1].x': stands inside enemies[0] (0.2 apart; keep enemies 0.6 apart)." },

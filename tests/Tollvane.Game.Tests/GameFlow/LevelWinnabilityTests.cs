@@ -105,6 +105,15 @@ public sealed class LevelWinnabilityTests(ITestOutputHelper output)
             scene.Step();
         }
 
+        // A blade cuts as it is swung; a release would fire the pistol shown while it re-arms, into
+        // the enemy on top of the player, so the drag comes back to where it began first.
+        if (manager.Player!.WeaponController?.WeaponData is MeleeWeaponData)
+        {
+            drag = start;
+            scene.Input.Set(InputFrame.MouseHeld(drag));
+            scene.Step();
+        }
+
         scene.Input.Set(new InputFrame([], drag, false));
         scene.Step();
 
