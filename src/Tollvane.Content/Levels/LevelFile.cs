@@ -35,6 +35,9 @@ public static class LevelFile
     private const float EnemySpacing = 0.6f;
     private const float StandTolerance = 0.05f;
 
+    // Distances written to two decimals in a file come back a hair off: a limit met exactly is met.
+    private const float Slack = 0.001f;
+
     // The player's arm and weapon reach this far past the spawn; an artillery blast that far out still hurts.
     private const float ArtilleryMargin = 0.8f;
 
@@ -250,7 +253,7 @@ public static class LevelFile
             for (var e = 0; e < placed.Count; e++)
             {
                 var other = placed[e].Item2;
-                if (MathF.Abs(other.X - x) < EnemySpacing && MathF.Abs(other.Y - y) < BodyHeight)
+                if (MathF.Abs(other.X - x) < EnemySpacing - Slack && MathF.Abs(other.Y - y) < BodyHeight)
                 {
                     throw reader.Fail($"{path}.x", $"stands inside enemies[{e}] ({F(MathF.Abs(other.X - x))} apart; keep enemies {F(EnemySpacing)} apart).");
                 }
@@ -393,13 +396,13 @@ public static class LevelFile
     private static void ExpectInView(ConfigJson reader, string path, float x, float reach, float y, Box player)
     {
         var away = MathF.Abs(x - player.CentreX) + reach;
-        if (away > ViewReach)
+        if (away > ViewReach + Slack)
         {
             throw reader.Fail(reach > 0f ? $"{path}.patrol" : $"{path}.x",
                 $"is out of the picture: it comes {F(away)} from the player's spawn point, and the camera frames {F(ViewReach)} to either side of the player.");
         }
 
-        if (y > player.Bottom + ViewTop)
+        if (y > player.Bottom + ViewTop + Slack)
         {
             throw reader.Fail($"{path}.y", $"is out of the picture: it stands {F(y - player.Bottom)} above the player, and the camera frames {F(ViewTop)}.");
         }

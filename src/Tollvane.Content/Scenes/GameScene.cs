@@ -20,14 +20,6 @@ namespace Tollvane.Content;
 /// </summary>
 public static class GameScene
 {
-    /// <summary>
-    /// The shipped game configuration: the player from its data file, the tutorial and normal
-    /// levels from the level folder, the weapon unlocks, the defaults for the rest. Read anew at
-    /// every call, so a scene started again picks up edited files; a bad file throws
-    /// <see cref="ConfigFileException"/>.
-    /// </summary>
-    public static GameConfig LoadConfig(Log? log = null) => LoadConfig(GameLevels.Load(GameLevels.Folder, log));
-
     /// <summary>Fills a fresh engine with the game's start-up scene.</summary>
     public static void SetUp(Engine engine) => SetUp(engine, null);
 
@@ -44,7 +36,12 @@ public static class GameScene
         SetUp(engine, level);
     }
 
-    private static GameConfig LoadConfig(LevelSet levels) => new()
+    /// <summary>
+    /// The shipped game configuration: the player from its data file, <paramref name="levels"/>,
+    /// the weapon unlocks, the defaults for the rest. The files are read at every set-up, so a
+    /// scene started again (F1) picks up edited files; a bad one throws <see cref="ConfigFileException"/>.
+    /// </summary>
+    private static GameConfig ConfigFor(LevelSet levels) => new()
     {
         PlayerTemplate = PlayerTemplate.Create(PlayerConfigFile.Load(PlayerConfigFile.Path)),
         TutorialLevels = levels.Tutorial,
@@ -59,7 +56,7 @@ public static class GameScene
         // Read first, outside any template, so that a bad file stops the set-up with its own line.
         var comboConfig = BattleCombo.LoadConfig();
         var levels = GameLevels.Load(GameLevels.Folder, engine.Log);
-        var config = LoadConfig(levels);
+        var config = ConfigFor(levels);
         if (startLevel is not null)
         {
             StoreProgressAt(engine, levels, startLevel);
