@@ -1,7 +1,7 @@
 namespace Tollvane.Shots;
 
-/// <summary>The tool's options: a scene and an output folder, or a picture to inspect.</summary>
-internal sealed record CommandLine(string Scene, string OutputFolder, string? Inspect, int MinColours)
+/// <summary>The tool's options: a scene (and for the game, a level to start at) and an output folder, or a picture to inspect.</summary>
+internal sealed record CommandLine(string Scene, string OutputFolder, string? Inspect, int MinColours, string? Level = null)
 {
     /// <summary>The options in <paramref name="args"/>, or null when they do not parse.</summary>
     public static CommandLine? Parse(string[] args)
@@ -9,6 +9,7 @@ internal sealed record CommandLine(string Scene, string OutputFolder, string? In
         var scene = "game";
         var output = "shots";
         string? inspect = null;
+        string? level = null;
         var minColours = 64;
         for (var i = 0; i < args.Length; i++)
         {
@@ -20,6 +21,9 @@ internal sealed record CommandLine(string Scene, string OutputFolder, string? In
                     break;
                 case "--out" when value is not null:
                     output = value;
+                    break;
+                case "--level" when value is not null:
+                    level = value;
                     break;
                 case "--inspect" when value is not null:
                     inspect = value;
@@ -34,6 +38,6 @@ internal sealed record CommandLine(string Scene, string OutputFolder, string? In
             i++;
         }
 
-        return new CommandLine(scene, output, inspect, minColours);
+        return new CommandLine(scene, output, inspect, minColours, level);
     }
 }

@@ -5,11 +5,12 @@ using Tollvane.Shots;
 
 // Takes the game's screenshots:
 //   Tollvane.Shots [--scene NAME] [--out DIR]         plays the scene's shot plan and saves DIR/NAME.png files
+//   Tollvane.Shots --level NAME [--out DIR]           the game from a fresh save at that level file (tutorial-1, normal-04, ...)
 //   Tollvane.Shots --inspect FILE [--min-colours N]   checks that a saved picture is not blank
 var options = CommandLine.Parse(args);
 if (options is null)
 {
-    Console.Error.WriteLine($"usage: Tollvane.Shots [--scene game|{string.Join('|', SandboxCatalog.Names)}] [--out DIR]");
+    Console.Error.WriteLine($"usage: Tollvane.Shots [--scene game|{string.Join('|', SandboxCatalog.Names)}] [--level NAME] [--out DIR]");
     Console.Error.WriteLine("       Tollvane.Shots --inspect FILE [--min-colours N]");
     return 2;
 }
@@ -20,7 +21,19 @@ if (options.Inspect is { } picture)
 }
 
 Action<Tollvane.Platform.Engine> setUpScene;
-if (string.Equals(options.Scene, "game", StringComparison.OrdinalIgnoreCase))
+var plan = ShotPlans.For(options.Scene);
+if (options.Level is { } level)
+{
+    if (!string.Equals(options.Scene, "game", StringComparison.OrdinalIgnoreCase))
+    {
+        Console.Error.WriteLine("Tollvane.Shots: --level starts the game scene at a level; leave --scene out or give game.");
+        return 2;
+    }
+
+    setUpScene = engine => GameScene.SetUpAtLevel(engine, level);
+    plan = LevelShots.For(level);
+}
+else if (string.Equals(options.Scene, "game", StringComparison.OrdinalIgnoreCase))
 {
     setUpScene = GameScene.SetUp;
 }
@@ -30,7 +43,7 @@ else if (!SandboxCatalog.TryGet(options.Scene, out setUpScene))
     return 2;
 }
 
-var runner = new ShotRunner(ShotPlans.For(options.Scene), Path.GetFullPath(options.OutputFolder));
+var runner = new ShotRunner(plan, Path.GetFullPath(options.OutputFolder));
 // Saves stay in memory: shots start from a fresh game every time and never touch a player's progress;
 // the window opens at its first size whatever size the player's window was left at.
 var host = new DesktopHost { Title = "Tollvane", LogFilePath = null, SaveSettings = null, WindowPlacementPath = null, FrameDriver = runner.Frame };

@@ -19,6 +19,25 @@ internal sealed record PointerAtWorld(Vector3 World, bool Down) : ShotStep;
 /// <summary>Presses <paramref name="Key"/> for one frame, this one.</summary>
 internal sealed record KeyTap(Key Key) : ShotStep;
 
+/// <summary>What a drag in the game aims at.</summary>
+internal enum LevelTarget
+{
+    /// <summary>The living enemy nearest the player.</summary>
+    NearestEnemy,
+
+    /// <summary>The living enemy nearest the player after the one aimed at before, or the nearest.</summary>
+    NextEnemy,
+
+    /// <summary>The explosive obstacle nearest the player.</summary>
+    Barrel,
+}
+
+/// <summary>
+/// Drags from the point last pressed toward <paramref name="Target"/> as the game's player aims (the
+/// drag's direction in screen fractions is the aim), <paramref name="Share"/> of a full drag, from this frame on.
+/// </summary>
+internal sealed record DragToward(LevelTarget Target, float Share) : ShotStep;
+
 /// <summary>Saves the frame drawn now as NAME.png in the output folder.</summary>
 internal sealed record SaveShot(string Name) : ShotStep;
 

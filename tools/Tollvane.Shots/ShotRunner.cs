@@ -1,4 +1,7 @@
 using System.Numerics;
+using Game;
+using Game.Obstacle;
+using Game.Weapon;
 using Tollvane.Desktop;
 using Tollvane.Platform;
 
@@ -16,6 +19,8 @@ internal sealed class ShotRunner
     private ShotInput? _input;
     private int _step;
     private int _waitLeft;
+    private Vector2 _pressedAt;
+    private Component? _lastAimedAt;
 
     public ShotRunner(ShotStep[] plan, string outputFolder)
     {
@@ -55,6 +60,25 @@ internal sealed class ShotRunner
         return true;
     }
 
+    /// <summary>Where a drag toward <paramref name="target"/> aims now: an enemy's chest or a barrel, or none.</summary>
+    private Vector3? Target(LevelTarget target)
+    {
+        var manager = GameManager.Instance!;
+        var from = manager.Player!.chest!.Position;
+        if (target == LevelTarget.Barrel)
+        {
+            var barrel = manager.LevelParent!.SceneObject.GetComponentsInChildren<ExplosiveObstacle>()
+                .Where(b => !b.exploded)
+                .MinBy(b => Vector3.Distance(b.Transform.Position, from));
+            return barrel?.Transform.Position;
+        }
+
+        var enemies = manager.EnemyManager!.EnemiesAlive.OrderBy(e => Vector3.Distance(e.ragdollChest!.Position, from)).ToList();
+        var enemy = target == LevelTarget.NextEnemy ? enemies.FirstOrDefault(e => e != _lastAimedAt) ?? enemies.FirstOrDefault() : enemies.FirstOrDefault();
+        _lastAimedAt = target == LevelTarget.NearestEnemy ? enemy : _lastAimedAt;
+        return enemy?.ragdollChest!.Position;
+    }
+
     private void Apply(ShotStep step)
     {
         switch (step)
@@ -63,8 +87,26 @@ internal sealed class ShotRunner
                 _waitLeft = wait.Frames;
                 break;
             case PointerAt pointer when _input is not null:
+                if (pointer.Down && !_input.Down)
+                {
+                    _pressedAt = pointer.Viewport;
+                }
+
                 _input.Viewport = pointer.Viewport;
                 _input.Down = pointer.Down;
+                break;
+            case DragToward drag when _input is not null && GameManager.Instance?.Player is { chest: { } chest } player:
+                if (Target(drag.Target) is { } target)
+                {
+                    // The aim turns about the shoulder; once aiming, the shot leaves from the muzzle.
+                    var from = player.IsAiming && player.WeaponController?.Transform.Find(WeaponData.MuzzleName) is { } muzzle
+                        ? muzzle.Position
+                        : chest.Position + new Vector3(0f, 0.35f, 0f);
+                    var direction = Mathx.Normalize(new Vector2(target.X - from.X, target.Y - from.Y));
+                    _input.Viewport = _pressedAt + (direction * 0.15f * drag.Share);
+                    _input.Down = true;
+                }
+
                 break;
             case PointerAtWorld pointer when _input is not null && Camera.Main is { } camera:
                 var viewport = camera.WorldToViewportPoint(pointer.World);

@@ -1,87 +1,94 @@
-using System.Numerics;
+using System.Text.Json;
 using Game.Configs;
-using Tollvane.Content.Obstacles;
-using Tollvane.Content.Weapons;
-using static Tollvane.Content.Levels.LevelParts;
+using Tollvane.Platform;
 
 namespace Tollvane.Content.Levels;
 
 /// <summary>
-/// The shipped levels: three short tutorial levels (one enemy who does not shoot back, two who do, then a barrel
-/// beside them),
-/// then the normal levels that loop for ever, each adding ledges, patrols and hazards. The player
-/// starts on the left and the enemies stand close on the right, inside the camera's framing of
-/// the player.
+/// The shipped levels, as data files beside the executable: "Levels/Levels.json" lists the
+/// tutorial levels (played once from a fresh start) and the normal levels (then played in a loop
+/// for ever), each by the name of its file in the same folder. Every level file there is read and
+/// checked at start-up, listed or not, so a bad file stops the game before anything is played.
 /// </summary>
 public static class GameLevels
 {
-    private static readonly Vector4 _sand = new(0.78f, 0.74f, 0.64f, 1f);
-    private static readonly Vector4 _slate = new(0.6f, 0.64f, 0.7f, 1f);
-    private static readonly Vector4 _moss = new(0.58f, 0.68f, 0.56f, 1f);
-    private static readonly Vector4 _rust = new(0.74f, 0.6f, 0.54f, 1f);
+    /// <summary>The list file's name.</summary>
+    public const string ListFileName = "Levels.json";
 
-    /// <summary>The tutorial, played once from a fresh start.</summary>
-    public static IReadOnlyList<LevelConfig> Tutorial { get; } =
-    [
-        new() { LevelTemplate = Level("Tutorial 1", _sand, root =>
-        {
-            Spawn(root, -2f);
-            Trainee(root, 2f, armed: false);
-        }) },
-        new() { LevelTemplate = Level("Tutorial 2", _sand, root =>
-        {
-            Spawn(root, -2f);
-            Trainee(root, 1.2f);
-            Trainee(root, 2.4f);
-        }) },
-        new() { LevelTemplate = Level("Tutorial 3", _sand, root =>
-        {
-            Spawn(root, -2f);
-            Trainee(root, 1.2f);
-            Trainee(root, 2.6f);
-            Place(root, ExplosiveBarrel.Template, new Vector3(1.9f, 0.5f, 0.9f));
-        }) },
-    ];
+    private static readonly string[] _listFields = ["tutorial", "normal"];
 
-    /// <summary>The normal levels, in order.</summary>
-    public static IReadOnlyList<LevelConfig> Normal { get; } =
-    [
-        new() { LevelTemplate = Level("Level 1", _slate, root =>
+    /// <summary>The shipped level folder, beside the game's executable; a designer edits the files there without a build.</summary>
+    public static string Folder => Path.Combine(AppContext.BaseDirectory, "Levels");
+
+    /// <summary>
+    /// Reads the list in <paramref name="folder"/> and every level file there. A file the list
+    /// does not name is still checked, and reported to <paramref name="log"/> as not played.
+    /// Throws <see cref="ConfigFileException"/> for the first thing that is wrong.
+    /// </summary>
+    public static LevelSet Load(string folder, Log? log = null)
+    {
+        var listPath = Path.Combine(folder, ListFileName);
+        var (tutorial, normal) = ConfigJson.Load(listPath, (reader, root) =>
         {
-            Spawn(root, -2.2f);
-            Gunman(root, 0.8f);
-            Gunman(root, 2.2f);
-            Ledge(root, 1.6f, 2.6f);
-            Gunman(root, 1.6f, 2.6f);
-        }) },
-        new() { LevelTemplate = Level("Level 2", _moss, root =>
+            reader.ExpectOnly(root, null, _listFields);
+            return (ReadNames(reader, root, folder, "tutorial"), ReadNames(reader, root, folder, "normal"));
+        });
+
+        var levels = new Dictionary<string, LevelConfig>(StringComparer.Ordinal);
+        foreach (var name in tutorial.Concat(normal))
         {
-            Spawn(root, -2.4f);
-            Walker(root, 1f, 0.8f);
-            Gunman(root, 2.6f);
-            Place(root, ExplosiveBarrel.Template, new Vector3(1.8f, 0.5f, 0.9f));
-            Place(root, WoodenCrate.Template, new Vector3(-0.6f, 0.5f, 0f));
-        }) },
-        new() { LevelTemplate = Level("Level 3", _rust, root =>
+            if (!levels.ContainsKey(name))
+            {
+                levels[name] = LevelFile.Load(Path.Combine(folder, name + ".json"));
+            }
+        }
+
+        var unlisted = Directory.EnumerateFiles(folder, "*.json")
+            .Where(path => !string.Equals(Path.GetFileName(path), ListFileName, StringComparison.Ordinal))
+            .Where(path => !levels.ContainsKey(Path.GetFileNameWithoutExtension(path)))
+            .Order(StringComparer.Ordinal);
+        foreach (var path in unlisted)
         {
-            Spawn(root, -2.4f);
-            Ledge(root, 0.6f, 3f, 2f);
-            Gunman(root, 0.6f, 3f, Shotgun.Asset);
-            Ledge(root, 2.6f, 1.6f, 2f);
-            Gunman(root, 2.6f, 1.6f);
-            Gunman(root, 1.4f);
-            Place(root, Spikes.Template, new Vector3(3.6f, 0f, 0f));
-        }) },
-        new() { LevelTemplate = Level("Level 4", _slate, root =>
+            LevelFile.Load(path);
+            log?.Warning($"Level file '{path}' is not named in {ListFileName}, so it is not played.");
+        }
+
+        return new LevelSet(tutorial, normal, [.. tutorial.Select(n => levels[n])], [.. normal.Select(n => levels[n])]);
+    }
+
+    private static string[] ReadNames(ConfigJson reader, JsonElement root, string folder, string list)
+    {
+        if (!reader.TryReadArray(root, null, list, out var names) || names.GetArrayLength() == 0)
         {
-            Spawn(root, -2.4f);
-            Walker(root, 0.6f, 0.6f);
-            Walker(root, 2.6f, 0.6f);
-            Ledge(root, 1.6f, 3.2f, 2f);
-            Gunman(root, 1.6f, 3.2f);
-            Place(root, ExplosiveBarrel.Template, new Vector3(1.1f, 0.5f, 0.9f));
-            Place(root, ExplosiveBarrel.Template, new Vector3(2.2f, 0.5f, 0.9f));
-            Place(root, Saw.Template, new Vector3(4f, 4.5f, 0f));
-        }) },
-    ];
+            throw reader.Fail(list, "the list is missing or empty: it names the level files, in the order they are played, as [\"name\", ...].");
+        }
+
+        var read = new string[names.GetArrayLength()];
+        var i = 0;
+        foreach (var entry in names.EnumerateArray())
+        {
+            var path = ConfigJson.Index(list, i);
+            if (entry.ValueKind != JsonValueKind.String || entry.GetString() is not { Length: > 0 } name)
+            {
+                throw reader.Fail(path, "must be the name of a level file in quotes, without \".json\".");
+            }
+
+            if (name.IndexOfAny(['/', '\\']) >= 0 || name.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
+            {
+                throw reader.Fail(path, $"must be a file name in this folder without \".json\" (\"{name}\" is not).");
+            }
+
+            if (!File.Exists(Path.Combine(folder, name + ".json")))
+            {
+                throw reader.Fail(path, $"names the level \"{name}\", but there is no file {name}.json beside the list.");
+            }
+
+            read[i++] = name;
+        }
+
+        return read;
+    }
 }
+
+/// <summary>The levels read from the level folder: the names as the list gives them and each one's level, in play order.</summary>
+public sealed record LevelSet(IReadOnlyList<string> TutorialNames, IReadOnlyList<string> NormalNames, IReadOnlyList<LevelConfig> Tutorial, IReadOnlyList<LevelConfig> Normal);

@@ -1,16 +1,14 @@
 using System.Numerics;
 using Game;
-using Game.Weapon;
-using Tollvane.Content.Characters;
-using Tollvane.Content.Weapons;
 using Tollvane.Platform;
 
 namespace Tollvane.Content.Levels;
 
 /// <summary>
 /// What every level is built from: a stage (floor, back wall and side walls), ledges for enemies
-/// to stand on, enemies and obstacles, and the player's spawn point. Positions are world units
-/// on the play plane (x right, y up, z 0); the floor's top is at y 0.
+/// to stand on, cover, enemies and obstacles, and the player's spawn point. Positions are world
+/// units on the play plane (x right, y up, z 0); the floor's top is at y 0. The level files
+/// (<see cref="LevelFile"/>) say what goes where.
 /// </summary>
 internal static class LevelParts
 {
@@ -19,51 +17,43 @@ internal static class LevelParts
 
     private static readonly Material _wall = new(new Vector4(0.36f, 0.4f, 0.5f, 1f)) { Name = "Level Wall" };
     private static readonly Material _ledge = new(new Vector4(0.72f, 0.56f, 0.38f, 1f)) { Name = "Level Ledge" };
+    private static readonly Material _cover = new(new Vector4(0.5f, 0.52f, 0.56f, 1f)) { Name = "Level Cover" };
 
-    private static readonly Template _trainee = EnemyTemplates.Gunman(Pistol.Asset, enemy =>
-    {
-        enemy.maxHp = 60f;
-        enemy.activationShootDelay = 3f;
-    });
+    /// <summary>Height of the stage's walls: nothing of a level stands above it.</summary>
+    public const float WallHeight = 9f;
 
-    private static readonly Template _unarmedTrainee = EnemyTemplates.Gunman(Pistol.Asset, enemy =>
-    {
-        enemy.maxHp = 60f;
-        enemy.rightWeaponConfig = null;
-    });
+    /// <summary>Thickness of a ledge, below its top.</summary>
+    public const float LedgeThickness = 0.4f;
 
     /// <summary>A level template named <paramref name="name"/>: the stage in <paramref name="floor"/>'s colour, then <paramref name="build"/>'s contents.</summary>
-    public static Template Level(string name, Vector4 floor, Action<SceneObject> build) => Template.FromBuilder(name, root =>
+    public static Template Level(string name, Vector4 floor, Action<SceneObject> build)
     {
         var floorMaterial = new Material(floor) { Name = name + " Floor" };
-        Solid(root, "Floor", Layers.Ground, new Vector3(2f * HalfWidth + 2f, 1f, 16f), new Vector3(0f, -0.5f, -3f), floorMaterial, lift: 0.01f);
-        Solid(root, "Back Wall", Layers.Wall, new Vector3(2f * HalfWidth + 2f, 9f, 1f), new Vector3(0f, 4.5f, 4.5f), _wall);
-        Solid(root, "Left Wall", Layers.Wall, new Vector3(1f, 9f, 8f), new Vector3(-HalfWidth - 0.5f, 4.5f, 1f), _wall);
-        Solid(root, "Right Wall", Layers.Wall, new Vector3(1f, 9f, 8f), new Vector3(HalfWidth + 0.5f, 4.5f, 1f), _wall);
-        build(root);
-    });
+        return Template.FromBuilder(name, root =>
+        {
+            const float Half = WallHeight / 2f;
+            // Deep toward the camera, so that a kill camera drawing back still shows the level's own floor.
+            Solid(root, "Floor", Layers.Ground, new Vector3(2f * HalfWidth + 2f, 1f, 45f), new Vector3(0f, -0.5f, -17.5f), floorMaterial, lift: 0.01f);
+            Solid(root, "Back Wall", Layers.Wall, new Vector3(2f * HalfWidth + 2f, WallHeight, 1f), new Vector3(0f, Half, 4.5f), _wall);
+            Solid(root, "Left Wall", Layers.Wall, new Vector3(1f, WallHeight, 8f), new Vector3(-HalfWidth - 0.5f, Half, 1f), _wall);
+            Solid(root, "Right Wall", Layers.Wall, new Vector3(1f, WallHeight, 8f), new Vector3(HalfWidth + 0.5f, Half, 1f), _wall);
+            build(root);
+        });
+    }
 
-    /// <summary>The player's spawn point, feet at <paramref name="x"/> on the floor.</summary>
-    public static void Spawn(SceneObject root, float x) =>
-        root.Engine.CreateObject("PlayerSpawnPoint", root.Transform).Transform.Position = new Vector3(x, 0f, 0f);
+    /// <summary>The player's spawn point, feet at (<paramref name="x"/>, <paramref name="y"/>).</summary>
+    public static void Spawn(SceneObject root, float x, float y = 0f) =>
+        root.Engine.CreateObject("PlayerSpawnPoint", root.Transform).Transform.Position = new Vector3(x, y, 0f);
 
     /// <summary>A ledge whose top is at <paramref name="top"/>, centred on <paramref name="x"/>, <paramref name="width"/> wide.</summary>
     public static void Ledge(SceneObject root, float x, float top, float width = 2.6f) =>
-        Solid(root, "Ledge", Layers.Wall, new Vector3(width, 0.4f, 3f), new Vector3(x, top - 0.2f, 0f), _ledge);
+        Solid(root, "Ledge", Layers.Wall, new Vector3(width, LedgeThickness, 3f), new Vector3(x, top - (LedgeThickness / 2f), 0f), _ledge);
 
-    /// <summary>A standing gunman with <paramref name="weapon"/> (the pistol by default), feet at (<paramref name="x"/>, <paramref name="y"/>).</summary>
-    public static void Gunman(SceneObject root, float x, float y = 0f, WeaponData? weapon = null) =>
-        Place(root, EnemyTemplates.Gunman(weapon ?? Pistol.Asset), new Vector3(x, y, 0f));
+    /// <summary>A block of cover <paramref name="width"/> by <paramref name="height"/>, centred on <paramref name="x"/>, its base at <paramref name="y"/>: it stops bullets and sight, and a bouncing round glances off it.</summary>
+    public static void Wall(SceneObject root, float x, float y, float width, float height) =>
+        Solid(root, "Cover", Layers.Cover, new Vector3(width, height, 1.6f), new Vector3(x, y + (height / 2f), 0f), _cover);
 
-    /// <summary>A tutorial gunman: he falls to two pistol hits and waits longer before he shoots back; an unarmed one never does.</summary>
-    public static void Trainee(SceneObject root, float x, bool armed = true) =>
-        Place(root, armed ? _trainee : _unarmedTrainee, new Vector3(x, 0f, 0f));
-
-    /// <summary>A patrol walking to and fro about <paramref name="x"/> until it sees the player.</summary>
-    public static void Walker(SceneObject root, float x, float halfWidth = 1.2f) =>
-        Place(root, EnemyTemplates.Walker(Pistol.Asset, halfWidth), new Vector3(x, 0f, 0f));
-
-    /// <summary>An obstacle from <paramref name="template"/> at <paramref name="position"/>.</summary>
+    /// <summary>An enemy or obstacle from <paramref name="template"/> at <paramref name="position"/>.</summary>
     public static void Place(SceneObject root, Template template, Vector3 position) =>
         root.Engine.Instantiate(template, position, Quaternion.Identity, root.Transform);
 

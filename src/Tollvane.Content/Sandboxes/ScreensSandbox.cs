@@ -8,8 +8,8 @@ using Tollvane.Platform.UI;
 namespace Tollvane.Content.Sandboxes;
 
 /// <summary>
-/// The game's screens without a level, on the game's own unlock list: a stand-in for the game
-/// manager plays them as a level loop would. Play wins the first time (three quick kills with combo titles, then the success
+/// The game's screens without a level, on the game's own unlock list with the shotgun brought
+/// forward to two levels in: a stand-in for the game manager plays them as a level loop would. Play wins the first time (three quick kills with combo titles, then the success
 /// window filling the unlock bar) and loses the next (the dead screen); the weapon selector works
 /// throughout. It starts at level 2, halfway to the shotgun, so the first win unlocks it.
 /// </summary>
@@ -25,7 +25,7 @@ public static class ScreensSandbox
         {
             var flow = root.AddComponent<ScreenFlow>();
             flow.UiRoot = uiRoot;
-            flow.Unlocks = WeaponProgress.Config.WeaponUnlockData;
+            flow.Unlocks = [.. WeaponProgress.Config.WeaponUnlockData.Select((entry, i) => i == 1 ? new WeaponUnlockData(entry.weaponData, 2) : entry)];
             flow.LevelId = 1;
         }));
     }

@@ -20,22 +20,47 @@ namespace Tollvane.Content;
 /// </summary>
 public static class GameScene
 {
-    /// <summary>The shipped game configuration: the player, the tutorial and normal levels, the weapon unlocks, the defaults for the rest.</summary>
-    public static GameConfig Config { get; } = new()
+    /// <summary>Fills a fresh engine with the game's start-up scene.</summary>
+    public static void SetUp(Engine engine) => SetUp(engine, null);
+
+    /// <summary>
+    /// As <see cref="SetUp(Engine)"/>, on a fresh save that stands at the level whose file is
+    /// named <paramref name="level"/> (as the level list names it), holding the weapon a new
+    /// player has on reaching it: for the screenshot tool and the bots, never for a player's own
+    /// save. Throws <see cref="ArgumentException"/> for a name the level list does not have.
+    /// </summary>
+    public static void SetUpAtLevel(Engine engine, string level)
     {
-        PlayerTemplate = PlayerTemplate.Create(),
-        TutorialLevels = GameLevels.Tutorial,
-        Levels = GameLevels.Normal,
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentException.ThrowIfNullOrEmpty(level);
+        SetUp(engine, level);
+    }
+
+    /// <summary>
+    /// The shipped game configuration: the player from its data file, <paramref name="levels"/>,
+    /// the weapon unlocks, the defaults for the rest. The files are read at every set-up, so a
+    /// scene started again (F1) picks up edited files; a bad one throws <see cref="ConfigFileException"/>.
+    /// </summary>
+    private static GameConfig ConfigFor(LevelSet levels) => new()
+    {
+        PlayerTemplate = PlayerTemplate.Create(PlayerConfigFile.Load(PlayerConfigFile.Path)),
+        TutorialLevels = levels.Tutorial,
+        Levels = levels.Normal,
         WeaponProgressConfig = WeaponProgress.Config,
     };
 
-    /// <summary>Fills a fresh engine with the game's start-up scene.</summary>
-    public static void SetUp(Engine engine)
+    private static void SetUp(Engine engine, string? startLevel)
     {
         ArgumentNullException.ThrowIfNull(engine);
 
         // Read first, outside any template, so that a bad file stops the set-up with its own line.
         var comboConfig = BattleCombo.LoadConfig();
+        var levels = GameLevels.Load(GameLevels.Folder, engine.Log);
+        var config = ConfigFor(levels);
+        if (startLevel is not null)
+        {
+            StoreProgressAt(engine, levels, startLevel);
+        }
 
         var sun = engine.CreateObject("Sun").AddComponent<DirectionalLight>();
         sun.Transform.Forward = new Vector3(0.45f, -0.8f, 0.4f);
@@ -64,7 +89,7 @@ public static class GameScene
         var playerParent = engine.CreateObject("Player").Transform;
         Build<GameManager>(engine, "Game Manager", manager =>
         {
-            manager.Config = Config;
+            manager.Config = config;
             manager.EnemyManager = enemies;
             manager.ComboManager = combo;
             manager.UiRoot = uiRoot;
@@ -76,6 +101,51 @@ public static class GameScene
 
         // Escape and the window's focus pause the level in play.
         engine.Instantiate(PauseScreenArt.Template);
+    }
+
+    /// <summary>Stores the progress of a new player who has just reached <paramref name="level"/>, for the progress manager's first load.</summary>
+    private static void StoreProgressAt(Engine engine, LevelSet levels, string level)
+    {
+        var tutorialIndex = IndexOf(levels.TutorialNames, level);
+        var normalIndex = IndexOf(levels.NormalNames, level);
+        var index = tutorialIndex >= 0 ? tutorialIndex : normalIndex;
+        if (index < 0)
+        {
+            throw new ArgumentException($"There is no level '{level}' in {GameLevels.ListFileName} (it has {string.Join(", ", levels.TutorialNames.Concat(levels.NormalNames))}).", nameof(level));
+        }
+
+        // Each weapon is taken up the level it unlocks, so a new player holds the last one unlocked.
+        var held = -1;
+        var unlockLevel = 0;
+        var unlocks = WeaponProgress.Config.WeaponUnlockData;
+        for (var i = 0; i < unlocks.Count && (unlockLevel += unlocks[i].levelsToUnlock) <= index; i++)
+        {
+            held = i;
+        }
+
+        var progress = new GameProgress
+        {
+            currentCumulativeLevel = index + 1,
+            totalPlayedLevelCount = index + 1 + (tutorialIndex >= 0 ? 0 : levels.TutorialNames.Count),
+            tutorialPassed = tutorialIndex < 0,
+            lastSelectedWeapon = held,
+        };
+        var store = engine.Services.SaveStore;
+        store.SetEncoding(true);
+        store.Save(GameProgressSerializer.SaveIdentifier, progress);
+    }
+
+    private static int IndexOf(IReadOnlyList<string> names, string name)
+    {
+        for (var i = 0; i < names.Count; i++)
+        {
+            if (names[i] == name)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     /// <summary>An object with one component whose editor-set fields are filled before it wakes.</summary>

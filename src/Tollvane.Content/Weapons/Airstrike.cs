@@ -4,7 +4,7 @@ using static Tollvane.Content.Weapons.WeaponParts;
 
 namespace Tollvane.Content.Weapons;
 
-/// <summary>The airstrike: no gun at all; one call drops five bombs straight down from the sky across the level.</summary>
+/// <summary>The airstrike: no gun at all; one call drops five bombs straight down from the sky across the enemies' side of the level.</summary>
 public static class Airstrike
 {
     /// <summary>The authored asset.</summary>
@@ -17,8 +17,9 @@ public static class Airstrike
         Charges = 5,
         ShotDelay = 0f,
         ReloadTime = 4f,
-        LeftBorder = -6f,
-        RightBorder = 6f,
+        // The enemies' side of a level, clear of every spawn point, as for the mortar.
+        LeftBorder = 0.5f,
+        RightBorder = 6.5f,
         MinDistance = -0.2f,
         MaxDistance = 0.2f,
         BulletSpawnHeight = 22f,

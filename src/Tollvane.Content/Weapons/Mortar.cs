@@ -17,9 +17,10 @@ public static class Mortar
         ShotDelay = 0.45f,
         ReloadTime = 3f,
 
-        // The play plane: the whole width of a level, a narrow band about z = 0.
-        LeftBorder = -5f,
-        RightBorder = 5f,
+        // The enemies' side of a level, a narrow band about z = 0: every spawn point stands left of
+        // the blasts (the level files are checked for it), since the player's own shells hurt him too.
+        LeftBorder = 1f,
+        RightBorder = 6f,
         MinDistance = -0.3f,
         MaxDistance = 0.3f,
         MaxHeight = 7f,

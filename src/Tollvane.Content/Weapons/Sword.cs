@@ -6,7 +6,7 @@ using static Tollvane.Content.Weapons.WeaponParts;
 
 namespace Tollvane.Content.Weapons;
 
-/// <summary>The sword: a blade that cuts three bodies per swing-load and knocks them back, re-armed after a short rest.</summary>
+/// <summary>The sword: a blade that cuts one body and knocks it back, re-armed after a short rest.</summary>
 public static class Sword
 {
     private static readonly Material _steel = new(new Vector4(0.82f, 0.85f, 0.9f, 1f)) { Name = "Steel" };
@@ -27,8 +27,10 @@ public static class Sword
             // The hit volume sits on the middle of the blade.
             root.Engine.CreateObject(WeaponData.MuzzleName, root.Transform).Transform.LocalPosition = new Vector3(0f, 0f, 0.7f);
         }),
-        Charges = 3,
-        ReloadTime = 0.8f,
+        // One cut, then a short recovery: a blade hurts each body once until it reloads, so with
+        // more charges the last enemy standing could be cut once and never again.
+        Charges = 1,
+        ReloadTime = 0.6f,
         ChargeRecord = new MeleeChargeData
         {
             Template = Template.FromBuilder("SwordCut", root =>
@@ -41,7 +43,8 @@ public static class Sword
                 volume.Direction = 2;
                 root.AddComponent<MeleeChargeController>();
             }),
-            CollisionLayerMask = Layers.Bodies,
+            // Enemies only: the blade swings past the body of the player who holds it.
+            CollisionLayerMask = LayerMask.Of(Layers.Enemy),
             HitEffectEnemy = Slash,
             Damage = 45f,
             KnockbackPower = 18f,

@@ -7,9 +7,10 @@ namespace Game.Configs;
 /// Reads one configuration data file (JSON, comments and trailing commas allowed) field by field,
 /// so that every problem is reported as a <see cref="ConfigFileException"/> naming the file, the
 /// field's path and what is wrong. A field left out keeps the asset's default; a field the asset
-/// does not have is refused, since it is most often a misspelt one.
+/// does not have is refused, since it is most often a misspelt one. Every data file of the game
+/// (combo titles, player tuning, levels) is read through it.
 /// </summary>
-internal sealed class ConfigJson
+public sealed class ConfigJson
 {
     private static readonly JsonDocumentOptions _options = new()
     {
@@ -110,6 +111,12 @@ internal sealed class ConfigJson
         return number;
     }
 
+    /// <summary>The number at <paramref name="name"/>, which must be there; it must lie in [<paramref name="min"/>, <paramref name="max"/>].</summary>
+    public float ReadRequiredFloat(JsonElement parent, string? path, string name, float min, float max = float.MaxValue) =>
+        parent.TryGetProperty(name, out _)
+            ? ReadFloat(parent, path, name, 0f, min, max)
+            : throw Fail(Join(path, name), "the field is missing.");
+
     /// <summary>The whole number at <paramref name="name"/>, which must be there, and at least <paramref name="min"/>.</summary>
     public int ReadRequiredInt(JsonElement parent, string? path, string name, int min)
     {
@@ -146,6 +153,22 @@ internal sealed class ConfigJson
             : throw Fail(field, $"must be text in quotes, not {Describe(value)}.");
     }
 
+    /// <summary>The text at <paramref name="name"/>, or <paramref name="fallback"/> when it is left out.</summary>
+    public string ReadString(JsonElement parent, string? path, string name, string fallback) =>
+        parent.TryGetProperty(name, out _) ? ReadRequiredString(parent, path, name) : fallback;
+
+    /// <summary>The object at <paramref name="name"/>, or false when it is left out.</summary>
+    public bool TryReadObject(JsonElement parent, string? path, string name, out JsonElement value)
+    {
+        if (!parent.TryGetProperty(name, out value))
+        {
+            return false;
+        }
+
+        ExpectObject(value, Join(path, name));
+        return true;
+    }
+
     /// <summary>The array at <paramref name="name"/>, or false when it is left out.</summary>
     public bool TryReadArray(JsonElement parent, string? path, string name, out JsonElement array)
     {
@@ -173,9 +196,11 @@ internal sealed class ConfigJson
     /// <summary>The path of an entry of the list at <paramref name="path"/>.</summary>
     public static string Index(string path, int index) => $"{path}[{index}]";
 
-    private static string Join(string? path, string name) => path is null ? name : $"{path}.{name}";
+    /// <summary>The path of the field <paramref name="name"/> of the object at <paramref name="path"/> (null: the file's root).</summary>
+    public static string Join(string? path, string name) => path is null ? name : $"{path}.{name}";
 
-    private static string Format(float value) => value.ToString(CultureInfo.InvariantCulture);
+    /// <summary>A number as the messages write it.</summary>
+    public static string Format(float value) => value.ToString(CultureInfo.InvariantCulture);
 
     private static string Describe(JsonElement value) => value.ValueKind switch
     {
