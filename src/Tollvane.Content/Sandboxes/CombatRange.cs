@@ -107,6 +107,7 @@ public sealed class CombatRange : Component
 
     protected override void OnFrame()
     {
+        ReadKeys();
         ReadPointer();
         if (_weapon.Exists())
         {
@@ -122,6 +123,20 @@ public sealed class CombatRange : Component
         if (Time.RealTime >= _nextRound)
         {
             StartRound();
+        }
+    }
+
+    // The number keys pick as the bar does: 1 for the first weapon, up to 9.
+    private void ReadKeys()
+    {
+        var input = Engine.Input;
+        var count = Math.Min(9, WeaponCatalog.All.Count);
+        for (var i = 0; i < count; i++)
+        {
+            if (input.IsKeyPressed(Key.Digit1 + i) && i != WeaponIndex)
+            {
+                Pick(i);
+            }
         }
     }
 

@@ -40,6 +40,25 @@ public class CombatSandboxTests
     }
 
     [Fact]
+    public void TheNumberKeysPickWeaponsAsTheBarDoes()
+    {
+        using var scene = new TestScene();
+        CombatSandbox.SetUp(scene.Engine);
+        scene.Step(2);
+        var range = scene.Engine.FindAll<CombatRange>().Single();
+
+        scene.Input.TapKey(Key.Digit3);
+        scene.Step();
+        Assert.Equal(2, range.WeaponIndex);
+        scene.Input.TapKey(Key.Digit1);
+        scene.Step();
+        Assert.Equal(0, range.WeaponIndex);
+        scene.Input.TapKey(Key.Digit0);
+        scene.Step();
+        Assert.Equal(0, range.WeaponIndex);
+    }
+
+    [Fact]
     public void HoldingTheButtonAboveTheBarSlowsTimeAndAPressOnTheBarDoesNot()
     {
         using var scene = new TestScene();
