@@ -26,8 +26,13 @@ public enum LevelOutcome
 /// <param name="Shots">Releases the bot made.</param>
 /// <param name="Kills">Enemies that died.</param>
 /// <param name="GameSeconds">Game time the level took from the start request.</param>
-/// <param name="SceneObjects">Scene objects outside the effect pools right after the level was built.</param>
-public readonly record struct LevelRun(int CumulativeLevel, string Name, LevelOutcome Outcome, int Shots, int Kills, double GameSeconds, int SceneObjects);
+/// <param name="Objects">The scene's objects right after the level was built.</param>
+public readonly record struct LevelRun(int CumulativeLevel, string Name, LevelOutcome Outcome, int Shots, int Kills, double GameSeconds, SceneCount Objects);
+
+/// <summary>A count of a scene's objects in two parts that must not grow from build to build.</summary>
+/// <param name="Level">Objects under the level parent: the same at every build of one level.</param>
+/// <param name="Rest">Objects outside the level, the player (whose weapon the player picks) and the effect pools (which grow to the most effects ever alive at once, and whose effects in use may stand anywhere): the same after every build.</param>
+public readonly record struct SceneCount(int Level, int Rest);
 
 /// <summary>
 /// Plays the shipped game headless the way a player does, only through the input sources: it
@@ -150,28 +155,50 @@ public sealed class BotPlayer : IDisposable
 
     private bool DeadScreenShown => Engine.FindObject("UI Root/Dead Screen")?.ActiveInHierarchy == true;
 
-    /// <summary>Scene objects outside the effect pools, whose size is the most effects ever alive at once.</summary>
-    public int CountSceneObjects()
+    /// <summary>The scene's objects now, in the two parts of <see cref="SceneCount"/>.</summary>
+    public SceneCount CountSceneObjects()
     {
-        var pools = PoolManager.Instance?.SceneObject;
-        var count = 0;
+        var poolManager = PoolManager.Instance;
+        var pools = poolManager?.SceneObject;
+        var level = Manager.LevelParent?.SceneObject;
+        var player = Manager.PlayerParent?.SceneObject;
+        var levelObjects = 0;
+        var rest = 0;
         _walk.Clear();
         _walk.AddRange(Engine.Roots);
         while (_walk.Count > 0)
         {
             var sceneObject = _walk[^1];
             _walk.RemoveAt(_walk.Count - 1);
-            if (sceneObject == pools)
+            // Pooled effects in use stand wherever they were put, the scene's root among them.
+            if (sceneObject == pools || sceneObject == player || (sceneObject.Transform.Parent is null && poolManager is not null && poolManager.Holds(sceneObject)))
             {
                 continue;
             }
 
-            count++;
+            if (sceneObject == level)
+            {
+                levelObjects += CountBelow(sceneObject.Transform);
+                continue;
+            }
+
+            rest++;
             var transform = sceneObject.Transform;
             for (var i = 0; i < transform.ChildCount; i++)
             {
                 _walk.Add(transform.GetChild(i).SceneObject);
             }
+        }
+
+        return new SceneCount(levelObjects, rest);
+    }
+
+    private static int CountBelow(Transform transform)
+    {
+        var count = 0;
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            count += 1 + CountBelow(transform.GetChild(i));
         }
 
         return count;

@@ -19,6 +19,7 @@ public sealed class BotRun : IDisposable
     private readonly bool _soak;
     private readonly List<LevelRun> _runs = [];
     private readonly Dictionary<string, int> _objectsByLevel = [];
+    private int? _restObjects;
     private readonly List<string> _objectMismatches = [];
 
     /// <summary>A run on a fresh profile seeded with <paramref name="seed"/>; <paramref name="soak"/> adds the memory and object checks.</summary>
@@ -40,7 +41,7 @@ public sealed class BotRun : IDisposable
     /// <summary>Managed memory after the last level, bytes (soak runs only).</summary>
     public long? FinalManagedBytes { get; private set; }
 
-    /// <summary>Levels whose scene, right after it was built, held a different number of objects than at its first build.</summary>
+    /// <summary>Builds after which the level held a different number of objects than at its first build, or the rest of the scene than after the first build of all.</summary>
     public IReadOnlyList<string> ObjectMismatches => _objectMismatches;
 
     /// <summary>Levels won.</summary>
@@ -85,7 +86,7 @@ public sealed class BotRun : IDisposable
             }
 
             progress?.Invoke(string.Create(CultureInfo.InvariantCulture,
-                $"level {i}: #{run.CumulativeLevel} {run.Name} {run.Outcome.ToString().ToLowerInvariant()} shots={run.Shots} kills={run.Kills} time={run.GameSeconds:0.0}s objects={run.SceneObjects}"));
+                $"level {i}: #{run.CumulativeLevel} {run.Name} {run.Outcome.ToString().ToLowerInvariant()} shots={run.Shots} kills={run.Kills} time={run.GameSeconds:0.0}s objects={run.Objects.Level}+{run.Objects.Rest}"));
         }
     }
 
@@ -119,9 +120,16 @@ public sealed class BotRun : IDisposable
 
     private void CheckObjects(LevelRun run)
     {
-        if (!_objectsByLevel.TryAdd(run.Name, run.SceneObjects) && _objectsByLevel[run.Name] != run.SceneObjects)
+        var objects = run.Objects;
+        if (!_objectsByLevel.TryAdd(run.Name, objects.Level) && _objectsByLevel[run.Name] != objects.Level)
         {
-            _objectMismatches.Add($"level {_runs.Count} ({run.Name}) built {run.SceneObjects} objects, {_objectsByLevel[run.Name]} at its first build");
+            _objectMismatches.Add($"level {_runs.Count} ({run.Name}) was built with {objects.Level} objects, {_objectsByLevel[run.Name]} at its first build");
+        }
+
+        _restObjects ??= objects.Rest;
+        if (objects.Rest != _restObjects)
+        {
+            _objectMismatches.Add($"after level {_runs.Count} ({run.Name}) was built the rest of the scene held {objects.Rest} objects, {_restObjects} after the first build");
         }
     }
 }

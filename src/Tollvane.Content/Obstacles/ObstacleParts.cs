@@ -7,15 +7,23 @@ namespace Tollvane.Content.Obstacles;
 /// <summary>What the obstacles share: the bodies they hurt and grab, a holding grabber, and mesh parts.</summary>
 internal static class ObstacleParts
 {
+    // The grab's spring: a limb of a few kilograms hangs a few centimetres below the hold point.
+    private const float GrabSpring = 4000f;
+    private const float GrabDamper = 120f;
+    private const float GrabMaximumForce = 4000f;
+
     /// <summary>A grabber that holds a body fast where it touched, free to swing: bodies hang on spikes and saws.</summary>
     public static readonly Template ImpaleGrabber = Template.FromBuilder("ImpaleGrabber", root =>
     {
         root.Layer = Layers.Grabber;
         root.AddComponent<Rigidbody>().IsKinematic = true;
+        // Held on a stiff spring rather than a rigid lock: a living ragdoll pulls toward its pose, and a
+        // rigid hold fighting that pull can tear the ragdoll's joints apart in the solver.
         var joint = root.AddComponent<ConfigurableJoint>();
-        joint.XMotion = JointMotion.Locked;
-        joint.YMotion = JointMotion.Locked;
-        joint.ZMotion = JointMotion.Locked;
+        joint.XMotion = JointMotion.Free;
+        joint.YMotion = JointMotion.Free;
+        joint.ZMotion = JointMotion.Free;
+        joint.XDrive = joint.YDrive = joint.ZDrive = new JointDrive(GrabSpring, GrabDamper, GrabMaximumForce);
         root.AddComponent<RigidbodyGrabber>().grabbingJoint = joint;
     });
 

@@ -50,6 +50,30 @@ public class PoolManager : Component
         return charge.SceneObject;
     }
 
+    /// <summary>True when <paramref name="sceneObject"/> is a pooled effect or charge, wherever it is now (a diagnostic; it looks through every pool).</summary>
+    public bool Holds(SceneObject sceneObject)
+    {
+        ArgumentNullException.ThrowIfNull(sceneObject);
+        var transform = sceneObject.Transform;
+        foreach (var pool in _effectPools.Values)
+        {
+            if (pool.Holds(transform))
+            {
+                return true;
+            }
+        }
+
+        foreach (var pool in _chargePools.Values)
+        {
+            if (pool.Holds(transform))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Releases everything in every pool and stops the pool manager's routines.</summary>
     public void ReleaseAll()
     {

@@ -33,6 +33,9 @@ public class SimplePool<T>
     /// <summary>Objects ready for reuse.</summary>
     public int FreeCount => _free.Count;
 
+    /// <summary>True when <paramref name="item"/> is one of this pool's objects, handed out or free.</summary>
+    public bool Holds(T item) => _busy.Contains(item) || _free.Contains(item);
+
     /// <summary>Hands out an active object: the oldest free one, or a new one at the scene root.</summary>
     public T Get()
     {
