@@ -1,0 +1,92 @@
+namespace Tollvane.Platform;
+
+public static partial class Synthesizer
+{
+    /// <summary>
+    /// The stereo loop <paramref name="recipe"/> makes at <paramref name="sampleRate"/>, named after
+    /// it. A word of a pattern that is neither a rest, "x", nor notes is an error naming the track.
+    /// </summary>
+    public static SoundClip RenderMusic(MusicRecipe recipe, int sampleRate = DefaultSampleRate)
+    {
+        ArgumentNullException.ThrowIfNull(recipe);
+        var frames = Math.Max(1, (int)MathF.Round(recipe.Length * sampleRate));
+        var stereo = new float[frames * 2];
+        var stepFrames = recipe.StepSeconds * sampleRate;
+
+        // One rendering per instrument and pitch: a pattern plays the same few notes over and over.
+        var notes = new Dictionary<(SoundRecipe, float), float[]>();
+        for (var t = 0; t < recipe.Tracks.Count; t++)
+        {
+            var track = recipe.Tracks[t];
+            var words = track.Pattern.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (words.Length == 0)
+            {
+                continue;
+            }
+
+            var angle = (Math.Clamp(track.Pan, -1f, 1f) + 1f) * MathF.PI / 4f;
+            var left = MathF.Cos(angle) * track.Gain;
+            var right = MathF.Sin(angle) * track.Gain;
+            for (var step = 0; step < recipe.StepCount; step++)
+            {
+                var word = words[step % words.Length];
+                if (word == ".")
+                {
+                    continue;
+                }
+
+                var start = (int)MathF.Round(step * stepFrames);
+                foreach (var scale in ScalesOf(word, recipe.Name, t))
+                {
+                    if (!notes.TryGetValue((track.Instrument, scale), out var note))
+                    {
+                        note = RenderSamples(track.Instrument, scale, sampleRate);
+                        notes.Add((track.Instrument, scale), note);
+                    }
+
+                    MixWrapped(stereo, note, start, left, right);
+                }
+            }
+        }
+
+        ApplyDrive(stereo, 1.2f);
+        Normalize(stereo, Math.Clamp(recipe.Peak, 0.01f, 1f));
+        return new SoundClip(recipe.Name, stereo, 2, sampleRate);
+    }
+
+    private static IEnumerable<float> ScalesOf(string word, string music, int track)
+    {
+        if (word == "x")
+        {
+            yield return 1f;
+            yield break;
+        }
+
+        foreach (var note in word.Split('+'))
+        {
+            if (!TryParseNote(note, out var frequency))
+            {
+                throw new FormatException($"Music '{music}', track {track + 1}: '{note}' is not a rest ('.'), a hit ('x') or a note such as 'A2', 'C#4' or 'Eb3'.");
+            }
+
+            yield return frequency / 440f;
+        }
+    }
+
+    /// <summary>Adds mono <paramref name="note"/> into the interleaved stereo loop from frame <paramref name="start"/>, coming back in at the loop's start past its end.</summary>
+    private static void MixWrapped(float[] stereo, float[] note, int start, float left, float right)
+    {
+        var frames = stereo.Length / 2;
+        var position = start % frames;
+        for (var i = 0; i < note.Length; i++)
+        {
+            var sample = note[i];
+            stereo[position * 2] += sample * left;
+            stereo[(position * 2) + 1] += sample * right;
+            if (++position == frames)
+            {
+                position = 0;
+            }
+        }
+    }
+}

@@ -1,0 +1,349 @@
+using System.Runtime.CompilerServices;
+
+namespace Tollvane.Platform;
+
+/// <summary>
+/// Turns recipes into sample buffers: oscillators and noise, envelopes, state-variable filters,
+/// pitch and cutoff sweeps, echo and soft drive. Plain loops over float buffers, made to be fast
+/// enough to make every sound of the game at start-up.
+/// </summary>
+public static partial class Synthesizer
+{
+    /// <summary>The sample rate sounds are made at unless asked otherwise, frames per second.</summary>
+    public const int DefaultSampleRate = SoftwareAudioDevice.DefaultSampleRate;
+
+    // The last few milliseconds of every sound fade to zero, so that a cut tail does not click.
+    private const float TailFadeSeconds = 0.004f;
+
+    // Made once per recipe and process: every new scene of a run (and every test) loads the same clips.
+    private static readonly ConditionalWeakTable<SoundRecipe, SoundClip> _sounds = [];
+    private static readonly ConditionalWeakTable<MusicRecipe, SoundClip> _music = [];
+
+    /// <summary>The mono clip <paramref name="recipe"/> makes at <paramref name="sampleRate"/>, named after it.</summary>
+    public static SoundClip Render(SoundRecipe recipe, int sampleRate = DefaultSampleRate)
+    {
+        ArgumentNullException.ThrowIfNull(recipe);
+        return new SoundClip(recipe.Name, RenderSamples(recipe, 1f, sampleRate), 1, sampleRate);
+    }
+
+    /// <summary>
+    /// <see cref="Render"/> at the default rate, made once per recipe for the life of the process
+    /// (a recipe is treated as unchanging once it has been rendered). Safe from any thread.
+    /// </summary>
+    public static SoundClip RenderCached(SoundRecipe recipe)
+    {
+        ArgumentNullException.ThrowIfNull(recipe);
+        return _sounds.GetValue(recipe, static made => Render(made));
+    }
+
+    /// <summary><see cref="RenderMusic"/> at the default rate, made once per recipe for the life of the process. Safe from any thread.</summary>
+    public static SoundClip RenderMusicCached(MusicRecipe recipe)
+    {
+        ArgumentNullException.ThrowIfNull(recipe);
+        return _music.GetValue(recipe, static made => RenderMusic(made));
+    }
+
+    /// <summary>
+    /// The mono samples of <paramref name="recipe"/> with every layer's pitch times
+    /// <paramref name="frequencyScale"/> (2 is an octave up), at <paramref name="sampleRate"/>.
+    /// </summary>
+    public static float[] RenderSamples(SoundRecipe recipe, float frequencyScale, int sampleRate)
+    {
+        ArgumentNullException.ThrowIfNull(recipe);
+        ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 1);
+        var samples = new float[Math.Max(1, (int)MathF.Ceiling(recipe.Length * sampleRate))];
+        var seed = recipe.Seed == 0 ? 1u : recipe.Seed;
+        foreach (var layer in recipe.Layers)
+        {
+            RenderLayer(samples, layer, frequencyScale, sampleRate, ref seed);
+        }
+
+        if (recipe.EchoSeconds > 0f)
+        {
+            ApplyEcho(samples, (int)(recipe.EchoSeconds * sampleRate), Math.Clamp(recipe.EchoFeedback, 0f, 0.9f));
+        }
+
+        if (recipe.Drive > 0f)
+        {
+            ApplyDrive(samples, recipe.Drive);
+        }
+
+        FadeTail(samples, (int)(TailFadeSeconds * sampleRate));
+        if (recipe.Peak > 0f)
+        {
+            Normalize(samples, Math.Min(recipe.Peak, 1f));
+        }
+
+        return samples;
+    }
+
+    /// <summary>Scales <paramref name="samples"/> so that the loudest reaches <paramref name="peak"/>; silence stays silence.</summary>
+    public static void Normalize(Span<float> samples, float peak)
+    {
+        var loudest = 0f;
+        foreach (var sample in samples)
+        {
+            loudest = MathF.Max(loudest, MathF.Abs(sample));
+        }
+
+        if (loudest < 1e-9f)
+        {
+            return;
+        }
+
+        var gain = peak / loudest;
+        foreach (ref var sample in samples)
+        {
+            sample *= gain;
+        }
+    }
+
+    /// <summary>The frequency of <paramref name="note"/> ("A4", "C#3", "Eb2"; A4 is 440 Hz), or false when it is not a note.</summary>
+    public static bool TryParseNote(ReadOnlySpan<char> note, out float frequency)
+    {
+        frequency = 0f;
+        if (note.Length < 2)
+        {
+            return false;
+        }
+
+        int semitone;
+        switch (char.ToUpperInvariant(note[0]))
+        {
+            case 'C': semitone = -9; break;
+            case 'D': semitone = -7; break;
+            case 'E': semitone = -5; break;
+            case 'F': semitone = -4; break;
+            case 'G': semitone = -2; break;
+            case 'A': semitone = 0; break;
+            case 'B': semitone = 2; break;
+            default: return false;
+        }
+
+        var rest = note[1..];
+        if (rest[0] == '#')
+        {
+            semitone++;
+            rest = rest[1..];
+        }
+        else if (rest[0] == 'b')
+        {
+            semitone--;
+            rest = rest[1..];
+        }
+
+        if (rest.Length != 1 || rest[0] < '0' || rest[0] > '8')
+        {
+            return false;
+        }
+
+        var octave = rest[0] - '0';
+        frequency = 440f * MathF.Pow(2f, (semitone + ((octave - 4) * 12)) / 12f);
+        return true;
+    }
+
+    /// <summary>Adds one layer into <paramref name="output"/> from its delay on; what would run past the end is cut.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void RenderLayer(Span<float> output, SoundLayer layer, float frequencyScale, int sampleRate, ref uint seed)
+    {
+        var start = (int)(Math.Max(0f, layer.Delay) * sampleRate);
+        var attack = Math.Max(1, (int)(Math.Max(0f, layer.Attack) * sampleRate));
+        var holdEnd = attack + (int)(Math.Max(0f, layer.Hold) * sampleRate);
+        var decay = Math.Max(1, (int)(Math.Max(0f, layer.Decay) * sampleRate));
+        var length = Math.Min(holdEnd + decay, output.Length - start);
+        if (length <= 0)
+        {
+            return;
+        }
+
+        var span = output.Slice(start, length);
+        var nyquist = sampleRate * 0.45f;
+        var frequency = Math.Clamp(layer.Frequency * frequencyScale, 1f, nyquist);
+        var endFrequency = layer.EndFrequency > 0f ? Math.Clamp(layer.EndFrequency * frequencyScale, 1f, nyquist) : frequency;
+        var sweep = layer.SweepSeconds > 0f ? Math.Max(1, (int)(layer.SweepSeconds * sampleRate)) : holdEnd + decay;
+        var frequencyRatio = MathF.Pow(endFrequency / frequency, 1f / sweep);
+        var cutoff = Math.Clamp(layer.Cutoff, 10f, nyquist);
+        var endCutoff = layer.EndCutoff > 0f ? Math.Clamp(layer.EndCutoff, 10f, nyquist) : cutoff;
+        var cutoffRatio = MathF.Pow(endCutoff / cutoff, 1f / sweep);
+        var filter = new StateVariableFilter(layer.Filter, cutoff, layer.Resonance, sampleRate);
+        var pulseWidth = Math.Clamp(layer.PulseWidth, 0.05f, 0.95f);
+        var decayFactor = MathF.Exp(MathF.Log(0.001f) / decay);
+        var vibratoStep = layer.VibratoRate / sampleRate;
+        var vibratoDepth = layer.VibratoDepth;
+        var gain = layer.Gain;
+        var wave = layer.Wave;
+        var inverseRate = 1f / sampleRate;
+        var phase = 0f;
+        var vibratoPhase = 0f;
+        var envelope = 0f;
+        var state = seed;
+
+        for (var i = 0; i < span.Length; i++)
+        {
+            if (i < attack)
+            {
+                envelope = i / (float)attack;
+            }
+            else if (i < holdEnd)
+            {
+                envelope = 1f;
+            }
+            else
+            {
+                envelope = i == holdEnd ? 1f : envelope * decayFactor;
+            }
+
+            var current = frequency;
+            if (vibratoDepth != 0f)
+            {
+                current *= 1f + (vibratoDepth * MathF.Sin(2f * MathF.PI * vibratoPhase));
+                vibratoPhase += vibratoStep;
+                vibratoPhase -= MathF.Floor(vibratoPhase);
+            }
+
+            var increment = current * inverseRate;
+            float sample;
+            switch (wave)
+            {
+                case Waveform.Sine:
+                    sample = MathF.Sin(2f * MathF.PI * phase);
+                    break;
+                case Waveform.Triangle:
+                    sample = (4f * MathF.Abs(phase - 0.5f)) - 1f;
+                    break;
+                case Waveform.Square:
+                    sample = (phase < pulseWidth ? 1f : -1f) + PolyBlep(phase, increment) - PolyBlep(Fraction(phase + 1f - pulseWidth), increment);
+                    break;
+                case Waveform.Saw:
+                    sample = (2f * phase) - 1f - PolyBlep(phase, increment);
+                    break;
+                default:
+                    state ^= state << 13;
+                    state ^= state >> 17;
+                    state ^= state << 5;
+                    sample = (state * (2f / uint.MaxValue)) - 1f;
+                    break;
+            }
+
+            phase = Fraction(phase + increment);
+            if (i < sweep)
+            {
+                frequency *= frequencyRatio;
+                if (cutoffRatio != 1f)
+                {
+                    cutoff *= cutoffRatio;
+
+                    // The filter's coefficients cost a tangent: a new one every 16 samples is smooth enough.
+                    if ((i & 15) == 0)
+                    {
+                        filter.SetCutoff(cutoff, sampleRate);
+                    }
+                }
+            }
+
+            span[i] += filter.Process(sample) * envelope * gain;
+        }
+
+        seed = state;
+    }
+
+    /// <summary>Band-limits the jump of a saw or square wave at phase 0 (the polynomial step of one sample's width).</summary>
+    private static float PolyBlep(float phase, float increment)
+    {
+        if (phase < increment)
+        {
+            var t = phase / increment;
+            return t + t - (t * t) - 1f;
+        }
+
+        if (phase > 1f - increment)
+        {
+            var t = (phase - 1f) / increment;
+            return (t * t) + t + t + 1f;
+        }
+
+        return 0f;
+    }
+
+    private static float Fraction(float value) => value - MathF.Floor(value);
+
+    private static void ApplyEcho(Span<float> samples, int delay, float feedback)
+    {
+        if (delay <= 0 || feedback <= 0f)
+        {
+            return;
+        }
+
+        // In place: each sample takes the already-echoed one a delay back, so the repeats fall away by the feedback each time.
+        for (var i = delay; i < samples.Length; i++)
+        {
+            samples[i] += samples[i - delay] * feedback;
+        }
+    }
+
+    private static void ApplyDrive(Span<float> samples, float drive)
+    {
+        foreach (ref var sample in samples)
+        {
+            var driven = sample * drive;
+            sample = driven / (1f + MathF.Abs(driven));
+        }
+    }
+
+    private static void FadeTail(Span<float> samples, int fade)
+    {
+        fade = Math.Min(fade, samples.Length);
+        for (var i = 0; i < fade; i++)
+        {
+            samples[samples.Length - 1 - i] *= i / (float)fade;
+        }
+    }
+
+    /// <summary>The topology-preserving state-variable filter: stable under fast cutoff sweeps.</summary>
+    private struct StateVariableFilter
+    {
+        private readonly FilterKind _kind;
+        private readonly float _damping;
+        private float _a1;
+        private float _a2;
+        private float _a3;
+        private float _state1;
+        private float _state2;
+
+        public StateVariableFilter(FilterKind kind, float cutoff, float resonance, int sampleRate)
+        {
+            _kind = kind;
+            _damping = 1f / Math.Clamp(resonance, 0.5f, 20f);
+            _a1 = _a2 = _a3 = _state1 = _state2 = 0f;
+            SetCutoff(cutoff, sampleRate);
+        }
+
+        public void SetCutoff(float cutoff, int sampleRate)
+        {
+            var g = MathF.Tan(MathF.PI * Math.Min(cutoff, sampleRate * 0.45f) / sampleRate);
+            _a1 = 1f / (1f + (g * (g + _damping)));
+            _a2 = g * _a1;
+            _a3 = g * _a2;
+        }
+
+        public float Process(float input)
+        {
+            if (_kind == FilterKind.None)
+            {
+                return input;
+            }
+
+            var v3 = input - _state2;
+            var v1 = (_a1 * _state1) + (_a2 * v3);
+            var v2 = _state2 + (_a2 * _state1) + (_a3 * v3);
+            _state1 = (2f * v1) - _state1;
+            _state2 = (2f * v2) - _state2;
+            return _kind switch
+            {
+                FilterKind.LowPass => v2,
+                FilterKind.BandPass => v1,
+                _ => input - (_damping * v1) - v2,
+            };
+        }
+    }
+}
