@@ -59,7 +59,7 @@ public static class GameSounds
         Seed = 24,
         Drive = 4f,
         MaxVoices = 4,
-        Volume = 1f,
+        Volume = 0.8f,
         Layers =
         [
             Thump(95f, 28f, 0.9f, sweep: 0.5f),

@@ -22,14 +22,14 @@ public static class WeaponSounds
         ],
     };
 
-    /// <summary>A wide, heavy boom; a volley of pellets shares three voices.</summary>
+    /// <summary>A wide, heavy boom; a volley of pellets shares two voices (more would only sound hollow).</summary>
     public static SoundRecipe Shotgun { get; } = new()
     {
         Name = "shot_shotgun",
         Seed = 12,
         Drive = 3f,
-        MaxVoices = 3,
-        Volume = 0.65f,
+        MaxVoices = 2,
+        Volume = 0.7f,
         Layers =
         [
             Hiss(FilterKind.LowPass, 6000f, 350f, 0.34f, sweep: 0.25f),

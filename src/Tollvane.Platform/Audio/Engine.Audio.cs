@@ -6,8 +6,9 @@ public sealed partial class Engine
 
     /// <summary>
     /// The sound output; silent (<see cref="SilentAudioDevice"/>) until the host or a test sets its
-    /// own. The engine updates it once per frame, after the after-frame callbacks. The engine does
-    /// not own it: whoever set it closes it.
+    /// own, which it does before building the scene (components load their sounds into the device
+    /// they find at creation). The engine updates it once per frame, after the after-frame
+    /// callbacks. The engine does not own it: whoever set it closes it.
     /// </summary>
     public IAudioDevice Audio
     {

@@ -7,6 +7,9 @@ public partial class SoftwareAudioDevice
     // Frames mixed per pass; an update longer than this mixes in several passes.
     private const int ChunkFrames = 2048;
 
+    // Level above which the mix is rounded off.
+    private const float LimiterKnee = 0.8f;
+
     private readonly float[] _chunk = new float[ChunkFrames * 2];
 
     private void MixFrames(int frames)
@@ -31,12 +34,25 @@ public partial class SoftwareAudioDevice
             var gain = MasterGain;
             for (var i = 0; i < chunk.Length; i++)
             {
-                chunk[i] *= gain;
+                chunk[i] = Limit(chunk[i] * gain);
             }
 
             Capture?.Append(chunk);
             frames -= count;
         }
+    }
+
+    /// <summary>Rounds off peaks above <see cref="LimiterKnee"/> softly instead of letting a pile of voices clip: the output never quite reaches 1.</summary>
+    private static float Limit(float sample)
+    {
+        var size = MathF.Abs(sample);
+        if (size <= LimiterKnee)
+        {
+            return sample;
+        }
+
+        var over = (size - LimiterKnee) / (1f - LimiterKnee);
+        return MathF.CopySign(LimiterKnee + ((1f - LimiterKnee) * over / (1f + over)), sample);
     }
 
     /// <summary>Adds one voice to <paramref name="stereo"/> with linear interpolation between the clip's frames; the voice ends at the clip's end.</summary>

@@ -32,7 +32,7 @@ public partial class SoftwareAudioDevice : IAudioDevice
     /// <summary>Where mixed frames go; null keeps nothing. Setting it turns mixing on for as long as it is set.</summary>
     public AudioCapture? Capture { get; set; }
 
-    /// <summary>Gain of the whole mix before it reaches <see cref="Capture"/>, leaving room for many voices at once.</summary>
+    /// <summary>Gain of the whole mix before it reaches <see cref="Capture"/>, leaving room for many voices at once; peaks above 0.8 are then rounded off softly, never clipped.</summary>
     public float MasterGain { get; set; } = 0.7f;
 
     /// <summary>Real seconds this device has been updated for.</summary>

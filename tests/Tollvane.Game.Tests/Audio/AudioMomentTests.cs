@@ -53,7 +53,7 @@ public sealed class AudioMomentTests : IDisposable
 
     [Theory]
     [InlineData("Pistol", 6, 6)]
-    [InlineData("Shotgun", 8, 3)]
+    [InlineData("Shotgun", 8, 2)]
     [InlineData("AssaultRifle", 12, 12)]
     [InlineData("SniperRifle", 1, 1)]
     [InlineData("GrenadeLauncher", 2, 2)]

@@ -96,7 +96,7 @@ public sealed class GameAudioTests
     }
 
     [Fact]
-    public void AShotgunVolleyAsksForEveryPelletAndSoundsThreeAtOnce()
+    public void AShotgunVolleyAsksForEveryPelletAndSoundsAsManyAtOnceAsItsVoiceLimit()
     {
         using var rig = new GameRig(new GameRigOptions { Stored = new GameProgress { tutorialPassed = true } });
         var device = Hear(rig);

@@ -101,8 +101,8 @@ public sealed class AudioDeviceTests
     public void A_new_loop_fades_in_while_the_old_one_fades_out_and_a_stop_fades_to_silence()
     {
         var device = new SoftwareAudioDevice(Rate) { Capture = new AudioCapture(Rate), MasterGain = 1f };
-        var menu = device.LoadMusic(Flat("menu", 100, level: 1f));
-        var play = device.LoadMusic(Flat("play", 100, level: 0.5f));
+        var menu = device.LoadMusic(Flat("menu", 100, level: 0.6f));
+        var play = device.LoadMusic(Flat("play", 100, level: 0.2f));
         device.PlayMusic(menu, 0f);
         device.Update(0.1f);
 
@@ -112,11 +112,30 @@ public sealed class AudioDeviceTests
         device.Update(0.2f);
 
         // Frame 100 is the switch: the menu at full, then half way through the cross-fade both at half.
-        Assert.Equal(1f, FrameAt(device.Capture!, 99).Left, 0.02f);
-        Assert.Equal((1f * 0.5f) + (0.5f * 0.5f), FrameAt(device.Capture!, 200).Left, 0.02f);
-        Assert.Equal(0.5f, FrameAt(device.Capture!, 350).Left, 0.02f);
+        Assert.Equal(0.6f, FrameAt(device.Capture!, 99).Left, 0.01f);
+        Assert.Equal((0.6f * 0.5f) + (0.2f * 0.5f), FrameAt(device.Capture!, 200).Left, 0.01f);
+        Assert.Equal(0.2f, FrameAt(device.Capture!, 350).Left, 0.01f);
         Assert.Equal(0f, FrameAt(device.Capture!, 550).Left, 1e-6f);
         Assert.Equal(MusicId.None, device.CurrentMusic);
+    }
+
+    [Fact]
+    public void A_pile_of_loud_voices_is_rounded_off_below_full_scale_instead_of_clipping()
+    {
+        var device = new SoftwareAudioDevice(Rate) { Capture = new AudioCapture(Rate), MasterGain = 1f };
+        var quiet = device.LoadSound(Flat("quiet", 100, level: 0.5f), maxVoices: 1);
+        var loud = device.LoadSound(Flat("loud", 100, level: 1f), maxVoices: 8);
+        device.PlaySound(quiet, new SoundPlayback(Pan: -1f));
+        for (var i = 0; i < 8; i++)
+        {
+            device.PlaySound(loud, new SoundPlayback(Pan: 1f));
+        }
+
+        device.Update(0.05f);
+
+        var (left, right) = FrameAt(device.Capture!, 10);
+        Assert.Equal(0.5f, left, 1e-4f);
+        Assert.InRange(right, 0.95f, 0.9999f);
     }
 
     [Fact]

@@ -83,16 +83,16 @@ public partial class AudioManager
         _lastThudTime = now;
         var range = MathF.Max(_config.ThudFullSpeed - minimum, 0.01f);
         var loudness = Math.Clamp((speed - minimum) / range, 0.25f, 1f);
-        PlayWorld(_cues[(int)SoundCue.RagdollThud], point, loudness);
+        PlayWorld(SoundOf(SoundCue.RagdollThud), point, loudness);
     }
 
     /// <summary>Plays <paramref name="cue"/> where it happens, at <paramref name="position"/> (world), <paramref name="loudness"/> 0 to 1.</summary>
-    public void PlayAt(SoundCue cue, Vector3 position, float loudness = 1f) => PlayWorld(_cues[(int)cue], position, loudness);
+    public void PlayAt(SoundCue cue, Vector3 position, float loudness = 1f) => PlayWorld(SoundOf(cue), position, loudness);
 
     /// <summary>Plays <paramref name="cue"/> as part of the interface: centred, at full volume, untouched by slow motion.</summary>
     public void Play(SoundCue cue)
     {
-        var sound = _cues[(int)cue];
+        var sound = SoundOf(cue);
         if (!_soundsOn || !sound.Id.IsSome || _device is not { } device)
         {
             return;
@@ -131,6 +131,9 @@ public partial class AudioManager
         var volume = 1f + ((_config.QuietVolume - 1f) * far);
         return (pan, float.IsFinite(volume) ? volume : 1f);
     }
+
+    /// <summary>The sound loaded for <paramref name="cue"/>; none for a moment without one (or a value that is no moment).</summary>
+    private LoadedSound SoundOf(SoundCue cue) => (uint)cue < (uint)_cues.Length ? _cues[(int)cue] : default;
 
     private static float SlowedPitch(float timeScale, float follow, float minimum)
     {

@@ -156,6 +156,12 @@ public partial class AudioManager : Component
         MakeClips();
         foreach (var (cue, recipe) in _config.Sounds)
         {
+            if ((uint)cue >= (uint)_cues.Length)
+            {
+                Log.Error($"The sound '{recipe.Name}' is set for {(int)cue}, which is no moment of play; it is left out.", this);
+                continue;
+            }
+
             _cues[(int)cue] = Load(device, recipe);
         }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tollvane.Platform;
 
 public static partial class Synthesizer
@@ -13,21 +15,15 @@ public static partial class Synthesizer
         var stereo = new float[frames * 2];
         var stepFrames = recipe.StepSeconds * sampleRate;
 
-        // One rendering per instrument and pitch: a pattern plays the same few notes over and over.
-        var notes = new Dictionary<(SoundRecipe, float), float[]>();
+        // One rendering per instrument and pitch, made side by side: a pattern plays the same few notes over and over.
+        var hits = new List<(int Track, int Start, int Note)>();
+        var keys = new List<(SoundRecipe Instrument, float Scale)>();
+        var index = new Dictionary<(SoundRecipe, float), int>();
         for (var t = 0; t < recipe.Tracks.Count; t++)
         {
             var track = recipe.Tracks[t];
             var words = track.Pattern.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (words.Length == 0)
-            {
-                continue;
-            }
-
-            var angle = (Math.Clamp(track.Pan, -1f, 1f) + 1f) * MathF.PI / 4f;
-            var left = MathF.Cos(angle) * track.Gain;
-            var right = MathF.Sin(angle) * track.Gain;
-            for (var step = 0; step < recipe.StepCount; step++)
+            for (var step = 0; words.Length > 0 && step < recipe.StepCount; step++)
             {
                 var word = words[step % words.Length];
                 if (word == ".")
@@ -35,18 +31,27 @@ public static partial class Synthesizer
                     continue;
                 }
 
-                var start = (int)MathF.Round(step * stepFrames);
                 foreach (var scale in ScalesOf(word, recipe.Name, t))
                 {
-                    if (!notes.TryGetValue((track.Instrument, scale), out var note))
+                    if (!index.TryGetValue((track.Instrument, scale), out var note))
                     {
-                        note = RenderSamples(track.Instrument, scale, sampleRate);
-                        notes.Add((track.Instrument, scale), note);
+                        note = keys.Count;
+                        index.Add((track.Instrument, scale), note);
+                        keys.Add((track.Instrument, scale));
                     }
 
-                    MixWrapped(stereo, note, start, left, right);
+                    hits.Add((t, (int)MathF.Round(step * stepFrames), note));
                 }
             }
+        }
+
+        var notes = new float[keys.Count][];
+        Parallel.For(0, keys.Count, i => notes[i] = RenderSamples(keys[i].Instrument, keys[i].Scale, sampleRate));
+        foreach (var (t, start, note) in hits)
+        {
+            var track = recipe.Tracks[t];
+            var angle = (Math.Clamp(track.Pan, -1f, 1f) + 1f) * MathF.PI / 4f;
+            MixWrapped(stereo, notes[note], start, MathF.Cos(angle) * track.Gain, MathF.Sin(angle) * track.Gain);
         }
 
         ApplyDrive(stereo, 1.2f);
@@ -74,6 +79,7 @@ public static partial class Synthesizer
     }
 
     /// <summary>Adds mono <paramref name="note"/> into the interleaved stereo loop from frame <paramref name="start"/>, coming back in at the loop's start past its end.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void MixWrapped(float[] stereo, float[] note, int start, float left, float right)
     {
         var frames = stereo.Length / 2;

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Tollvane.Platform;
 
@@ -14,6 +15,9 @@ public static partial class Synthesizer
 
     // The last few milliseconds of every sound fade to zero, so that a cut tail does not click.
     private const float TailFadeSeconds = 0.004f;
+
+    // Samples per new value of a layer's vibrato (a power of two).
+    private const int VibratoBlock = 32;
 
     // Made once per recipe and process: every new scene of a run (and every test) loads the same clips.
     private static readonly ConditionalWeakTable<SoundRecipe, SoundClip> _sounds = [];
@@ -42,6 +46,18 @@ public static partial class Synthesizer
         ArgumentNullException.ThrowIfNull(recipe);
         return _music.GetValue(recipe, static made => RenderMusic(made));
     }
+
+    /// <summary>
+    /// Every clip of <paramref name="sounds"/> (mono, as <see cref="Render"/>) then of
+    /// <paramref name="music"/> (stereo loops, as <see cref="RenderMusic"/>), in that order, made
+    /// side by side on the machine's cores: what a game makes at start-up.
+    /// </summary>
+    public static SoundClip[] RenderAll(IReadOnlyList<SoundRecipe> sounds, IReadOnlyList<MusicRecipe> music) =>
+        RenderAllCore(sounds, music, static recipe => Render(recipe), static recipe => RenderMusic(recipe));
+
+    /// <summary>As <see cref="RenderAll"/>, through the cache of <see cref="RenderCached"/> and <see cref="RenderMusicCached"/>: later calls for the same recipes return at once.</summary>
+    public static SoundClip[] RenderAllCached(IReadOnlyList<SoundRecipe> sounds, IReadOnlyList<MusicRecipe> music) =>
+        RenderAllCore(sounds, music, RenderCached, RenderMusicCached);
 
     /// <summary>
     /// The mono samples of <paramref name="recipe"/> with every layer's pitch times
@@ -77,7 +93,19 @@ public static partial class Synthesizer
         return samples;
     }
 
+    private static SoundClip[] RenderAllCore(IReadOnlyList<SoundRecipe> sounds, IReadOnlyList<MusicRecipe> music, Func<SoundRecipe, SoundClip> sound, Func<MusicRecipe, SoundClip> loop)
+    {
+        ArgumentNullException.ThrowIfNull(sounds);
+        ArgumentNullException.ThrowIfNull(music);
+        var clips = new SoundClip[sounds.Count + music.Count];
+
+        // The music loops take longest: they start first.
+        Parallel.For(0, clips.Length, i => clips[i] = i < music.Count ? loop(music[i]) : sound(sounds[i - music.Count]));
+        return [.. clips.AsSpan(music.Count), .. clips.AsSpan(0, music.Count)];
+    }
+
     /// <summary>Scales <paramref name="samples"/> so that the loudest reaches <paramref name="peak"/>; silence stays silence.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Normalize(Span<float> samples, float peak)
     {
         var loudest = 0f;
@@ -156,33 +184,37 @@ public static partial class Synthesizer
             return;
         }
 
-        var span = output.Slice(start, length);
         var nyquist = sampleRate * 0.45f;
         var frequency = Math.Clamp(layer.Frequency * frequencyScale, 1f, nyquist);
         var endFrequency = layer.EndFrequency > 0f ? Math.Clamp(layer.EndFrequency * frequencyScale, 1f, nyquist) : frequency;
         var sweep = layer.SweepSeconds > 0f ? Math.Max(1, (int)(layer.SweepSeconds * sampleRate)) : holdEnd + decay;
-        var frequencyRatio = MathF.Pow(endFrequency / frequency, 1f / sweep);
         var cutoff = Math.Clamp(layer.Cutoff, 10f, nyquist);
         var endCutoff = layer.EndCutoff > 0f ? Math.Clamp(layer.EndCutoff, 10f, nyquist) : cutoff;
+        var sweeping = endFrequency != frequency || endCutoff != cutoff;
+        var frequencyRatio = MathF.Pow(endFrequency / frequency, 1f / sweep);
         var cutoffRatio = MathF.Pow(endCutoff / cutoff, 1f / sweep);
         var filter = new StateVariableFilter(layer.Filter, cutoff, layer.Resonance, sampleRate);
+        var filtered = layer.Filter != FilterKind.None;
         var pulseWidth = Math.Clamp(layer.PulseWidth, 0.05f, 0.95f);
         var decayFactor = MathF.Exp(MathF.Log(0.001f) / decay);
-        var vibratoStep = layer.VibratoRate / sampleRate;
         var vibratoDepth = layer.VibratoDepth;
+        var vibratoStep = layer.VibratoRate / sampleRate * VibratoBlock;
+        var wobble = 1f;
         var gain = layer.Gain;
         var wave = layer.Wave;
         var inverseRate = 1f / sampleRate;
+        var attackStep = 1f / attack;
         var phase = 0f;
         var vibratoPhase = 0f;
         var envelope = 0f;
         var state = seed;
+        ref var out0 = ref MemoryMarshal.GetReference(output.Slice(start, length));
 
-        for (var i = 0; i < span.Length; i++)
+        for (var i = 0; i < length; i++)
         {
             if (i < attack)
             {
-                envelope = i / (float)attack;
+                envelope = i * attackStep;
             }
             else if (i < holdEnd)
             {
@@ -193,20 +225,19 @@ public static partial class Synthesizer
                 envelope = i == holdEnd ? 1f : envelope * decayFactor;
             }
 
-            var current = frequency;
-            if (vibratoDepth != 0f)
+            // A wobble of a few hertz needs no new value every sample.
+            if (vibratoDepth != 0f && (i & (VibratoBlock - 1)) == 0)
             {
-                current *= 1f + (vibratoDepth * MathF.Sin(2f * MathF.PI * vibratoPhase));
-                vibratoPhase += vibratoStep;
-                vibratoPhase -= MathF.Floor(vibratoPhase);
+                wobble = 1f + (vibratoDepth * Sine(vibratoPhase));
+                vibratoPhase = Fraction(vibratoPhase + vibratoStep);
             }
 
-            var increment = current * inverseRate;
+            var increment = frequency * wobble * inverseRate;
             float sample;
             switch (wave)
             {
                 case Waveform.Sine:
-                    sample = MathF.Sin(2f * MathF.PI * phase);
+                    sample = Sine(phase);
                     break;
                 case Waveform.Triangle:
                     sample = (4f * MathF.Abs(phase - 0.5f)) - 1f;
@@ -225,26 +256,41 @@ public static partial class Synthesizer
                     break;
             }
 
-            phase = Fraction(phase + increment);
-            if (i < sweep)
+            phase += increment;
+            if (phase >= 1f)
+            {
+                phase -= 1f;
+            }
+
+            if (sweeping && i < sweep)
             {
                 frequency *= frequencyRatio;
-                if (cutoffRatio != 1f)
-                {
-                    cutoff *= cutoffRatio;
+                cutoff *= cutoffRatio;
 
-                    // The filter's coefficients cost a tangent: a new one every 16 samples is smooth enough.
-                    if ((i & 15) == 0)
-                    {
-                        filter.SetCutoff(cutoff, sampleRate);
-                    }
+                // The filter's coefficients cost a tangent: a new one every 16 samples is smooth enough.
+                if (filtered && (i & 15) == 0)
+                {
+                    filter.SetCutoff(cutoff, sampleRate);
                 }
             }
 
-            span[i] += filter.Process(sample) * envelope * gain;
+            if (filtered)
+            {
+                sample = filter.Process(sample);
+            }
+
+            Unsafe.Add(ref out0, i) += sample * envelope * gain;
         }
 
         seed = state;
+    }
+
+    /// <summary>sin(2π <paramref name="phase"/>) for a phase in [0, 1), by a refined parabola: within a thousandth, several times cheaper than the library's.</summary>
+    private static float Sine(float phase)
+    {
+        var x = (2f * phase) - 1f;
+        var y = 4f * x * (1f - MathF.Abs(x));
+        return -((0.225f * ((y * MathF.Abs(y)) - y)) + y);
     }
 
     /// <summary>Band-limits the jump of a saw or square wave at phase 0 (the polynomial step of one sample's width).</summary>
@@ -267,6 +313,7 @@ public static partial class Synthesizer
 
     private static float Fraction(float value) => value - MathF.Floor(value);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void ApplyEcho(Span<float> samples, int delay, float feedback)
     {
         if (delay <= 0 || feedback <= 0f)
@@ -281,6 +328,7 @@ public static partial class Synthesizer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void ApplyDrive(Span<float> samples, float drive)
     {
         foreach (ref var sample in samples)
@@ -290,6 +338,7 @@ public static partial class Synthesizer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void FadeTail(Span<float> samples, int fade)
     {
         fade = Math.Min(fade, samples.Length);
@@ -302,8 +351,10 @@ public static partial class Synthesizer
     /// <summary>The topology-preserving state-variable filter: stable under fast cutoff sweeps.</summary>
     private struct StateVariableFilter
     {
-        private readonly FilterKind _kind;
         private readonly float _damping;
+        private readonly float _low;
+        private readonly float _band;
+        private readonly float _high;
         private float _a1;
         private float _a2;
         private float _a3;
@@ -312,8 +363,12 @@ public static partial class Synthesizer
 
         public StateVariableFilter(FilterKind kind, float cutoff, float resonance, int sampleRate)
         {
-            _kind = kind;
             _damping = 1f / Math.Clamp(resonance, 0.5f, 20f);
+
+            // Every output is a mix of the three responses, so the kind costs no branch per sample.
+            _low = kind == FilterKind.LowPass ? 1f : 0f;
+            _band = kind == FilterKind.BandPass ? 1f : 0f;
+            _high = kind == FilterKind.HighPass ? 1f : 0f;
             _a1 = _a2 = _a3 = _state1 = _state2 = 0f;
             SetCutoff(cutoff, sampleRate);
         }
@@ -326,24 +381,15 @@ public static partial class Synthesizer
             _a3 = g * _a2;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public float Process(float input)
         {
-            if (_kind == FilterKind.None)
-            {
-                return input;
-            }
-
             var v3 = input - _state2;
             var v1 = (_a1 * _state1) + (_a2 * v3);
             var v2 = _state2 + (_a2 * _state1) + (_a3 * v3);
             _state1 = (2f * v1) - _state1;
             _state2 = (2f * v2) - _state2;
-            return _kind switch
-            {
-                FilterKind.LowPass => v2,
-                FilterKind.BandPass => v1,
-                _ => input - (_damping * v1) - v2,
-            };
+            return (_low * v2) + (_band * v1) + (_high * (input - (_damping * v1) - v2));
         }
     }
 }
