@@ -19,8 +19,9 @@ public sealed class AudioShapingTests : IDisposable
     [InlineData(0.7f, 0.82f)]
     [InlineData(0.3f, 0.58f)]
     [InlineData(0.05f, 0.43f)]
-    [InlineData(0f, 0.4f)]
-    public void AnEffectsPitchFollowsTheTimeScaleDown(float timeScale, float pitch)
+    [InlineData(0.01f, 0.406f)]
+    [InlineData(0f, 1f)]
+    public void AnEffectsPitchFollowsTheTimeScaleDownButNotIntoAPause(float timeScale, float pitch)
     {
         _rig.Scene.Engine.Time.TimeScale = timeScale;
 

@@ -105,7 +105,7 @@ public partial class AudioManager
         }
     }
 
-    /// <summary>The pitch effects play at for <paramref name="timeScale"/>: 1 at normal speed, lower as time slows, never below the config's minimum.</summary>
+    /// <summary>The pitch effects play at for <paramref name="timeScale"/>: 1 at normal speed (and while paused at 0), lower as time slows, never below the config's minimum.</summary>
     public float EffectsPitchAt(float timeScale) => SlowedPitch(timeScale, _config.EffectsSlowMotionPitch, _config.MinimumPitch);
 
     /// <summary>The pitch the music settles at for <paramref name="timeScale"/>.</summary>
@@ -137,8 +137,13 @@ public partial class AudioManager
 
     private static float SlowedPitch(float timeScale, float follow, float minimum)
     {
-        var scale = float.IsFinite(timeScale) ? Math.Clamp(timeScale, 0f, 1f) : 1f;
-        return MathF.Max(minimum, 1f - ((1f - scale) * Math.Clamp(follow, 0f, 1f)));
+        // A time scale of 0 is a pause, not the slowest slow motion: what sounds then (the menus' music) keeps its pitch.
+        if (!(timeScale > 0f) || !float.IsFinite(timeScale))
+        {
+            return 1f;
+        }
+
+        return MathF.Max(minimum, 1f - ((1f - Math.Min(timeScale, 1f)) * Math.Clamp(follow, 0f, 1f)));
     }
 
     /// <summary>Where the camera's view axis meets the play plane (z = 0); ten units ahead when it looks along the plane.</summary>
