@@ -7,6 +7,8 @@ namespace Tollvane.Platform;
 /// </summary>
 public sealed class MusicRecipe
 {
+    private SoundClip? _rendered;
+
     /// <summary>The loop's name: the clip's name, in logs and recordings.</summary>
     public string Name { get; init; } = "Music";
 
@@ -33,6 +35,12 @@ public sealed class MusicRecipe
 
     /// <summary>Seconds the loop lasts.</summary>
     public float Length => StepCount * StepSeconds;
+
+    /// <summary>The clip made from this recipe by the cache, or null before.</summary>
+    internal SoundClip? Rendered => Volatile.Read(ref _rendered);
+
+    /// <summary>Keeps <paramref name="clip"/> as this recipe's clip unless another thread kept one first; returns the one kept.</summary>
+    internal SoundClip KeepRendered(SoundClip clip) => Interlocked.CompareExchange(ref _rendered, clip, null) ?? clip;
 }
 
 /// <summary>

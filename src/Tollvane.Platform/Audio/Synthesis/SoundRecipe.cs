@@ -7,6 +7,8 @@ namespace Tollvane.Platform;
 /// </summary>
 public sealed class SoundRecipe
 {
+    private SoundClip? _rendered;
+
     /// <summary>The sound's name: the clip's name, in logs and recordings.</summary>
     public string Name { get; init; } = "Sound";
 
@@ -58,4 +60,10 @@ public sealed class SoundRecipe
             return Math.Clamp((int)MathF.Ceiling(MathF.Log(0.001f) / MathF.Log(feedback)), 1, 12);
         }
     }
+
+    /// <summary>The clip made from this recipe by the cache, or null before.</summary>
+    internal SoundClip? Rendered => Volatile.Read(ref _rendered);
+
+    /// <summary>Keeps <paramref name="clip"/> as this recipe's clip unless another thread kept one first; returns the one kept.</summary>
+    internal SoundClip KeepRendered(SoundClip clip) => Interlocked.CompareExchange(ref _rendered, clip, null) ?? clip;
 }

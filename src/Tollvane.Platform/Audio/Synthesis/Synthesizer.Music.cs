@@ -18,7 +18,6 @@ public static partial class Synthesizer
         // One rendering per instrument and pitch, made side by side: a pattern plays the same few notes over and over.
         var hits = new List<(int Track, int Start, int Note)>();
         var keys = new List<(SoundRecipe Instrument, float Scale)>();
-        var index = new Dictionary<(SoundRecipe, float), int>();
         for (var t = 0; t < recipe.Tracks.Count; t++)
         {
             var track = recipe.Tracks[t];
@@ -33,10 +32,11 @@ public static partial class Synthesizer
 
                 foreach (var scale in ScalesOf(word, recipe.Name, t))
                 {
-                    if (!index.TryGetValue((track.Instrument, scale), out var note))
+                    // A plain search, not a table: hashing the instrument would take a hash code on this thread.
+                    var note = keys.FindIndex(key => ReferenceEquals(key.Instrument, track.Instrument) && key.Scale == scale);
+                    if (note < 0)
                     {
                         note = keys.Count;
-                        index.Add((track.Instrument, scale), note);
                         keys.Add((track.Instrument, scale));
                     }
 

@@ -19,9 +19,6 @@ public static partial class Synthesizer
     // Samples per new value of a layer's vibrato (a power of two).
     private const int VibratoBlock = 32;
 
-    // Made once per recipe and process: every new scene of a run (and every test) loads the same clips.
-    private static readonly ConditionalWeakTable<SoundRecipe, SoundClip> _sounds = [];
-    private static readonly ConditionalWeakTable<MusicRecipe, SoundClip> _music = [];
 
     /// <summary>The mono clip <paramref name="recipe"/> makes at <paramref name="sampleRate"/>, named after it.</summary>
     public static SoundClip Render(SoundRecipe recipe, int sampleRate = DefaultSampleRate)
@@ -32,19 +29,21 @@ public static partial class Synthesizer
 
     /// <summary>
     /// <see cref="Render"/> at the default rate, made once per recipe for the life of the process
-    /// (a recipe is treated as unchanging once it has been rendered). Safe from any thread.
+    /// (a recipe is treated as unchanging once it has been rendered). Safe from any thread. The clip
+    /// is kept on the recipe itself: a table keyed by recipe would hash objects on whichever thread
+    /// made them, and hash codes handed out on the game's thread decide the order of its hash sets.
     /// </summary>
     public static SoundClip RenderCached(SoundRecipe recipe)
     {
         ArgumentNullException.ThrowIfNull(recipe);
-        return _sounds.GetValue(recipe, static made => Render(made));
+        return recipe.Rendered ?? recipe.KeepRendered(Render(recipe));
     }
 
     /// <summary><see cref="RenderMusic"/> at the default rate, made once per recipe for the life of the process. Safe from any thread.</summary>
     public static SoundClip RenderMusicCached(MusicRecipe recipe)
     {
         ArgumentNullException.ThrowIfNull(recipe);
-        return _music.GetValue(recipe, static made => RenderMusic(made));
+        return recipe.Rendered ?? recipe.KeepRendered(RenderMusic(recipe));
     }
 
     /// <summary>
