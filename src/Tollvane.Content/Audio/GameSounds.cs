@@ -222,7 +222,7 @@ public static class GameSounds
     {
         Name = "slowmo_start",
         Seed = 34,
-        MaxVoices = 1,
+        MaxVoices = 2,
         Volume = 0.35f,
         Layers =
         [
@@ -236,7 +236,7 @@ public static class GameSounds
     {
         Name = "slowmo_end",
         Seed = 35,
-        MaxVoices = 1,
+        MaxVoices = 2,
         Volume = 0.3f,
         Layers =
         [

@@ -45,8 +45,11 @@ public sealed class AudioCapture
     /// <summary>Forgets everything captured.</summary>
     public void Clear() => _count = 0;
 
-    /// <summary>Writes what was captured to <paramref name="path"/> as a 16-bit stereo WAV file (its folder is created).</summary>
-    public void WriteWav(string path)
+    /// <summary>
+    /// Writes what was captured to <paramref name="path"/> as a 16-bit stereo WAV file (its folder
+    /// is created), cut to its first <paramref name="maxSeconds"/> when given.
+    /// </summary>
+    public void WriteWav(string path, double? maxSeconds = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -55,7 +58,13 @@ public sealed class AudioCapture
             Directory.CreateDirectory(folder);
         }
 
+        var samples = Samples;
+        if (maxSeconds is { } seconds && seconds >= 0d && seconds < DurationSeconds)
+        {
+            samples = samples[..((int)(seconds * SampleRate) * 2)];
+        }
+
         using var file = File.Create(path);
-        WaveFile.Write(file, Samples, 2, SampleRate);
+        WaveFile.Write(file, samples, 2, SampleRate);
     }
 }
