@@ -1,5 +1,8 @@
 using Game.Audio;
+using Kestrin.UIModule.UI.Windows;
+using Tollvane.Content.Ui.Windows;
 using Tollvane.Platform;
+using Tollvane.Platform.UI;
 
 namespace Tollvane.Game.Tests.Audio;
 
@@ -65,6 +68,31 @@ public sealed class AudioSettingsTests
         Assert.Equal(1f, rig.Audio.MusicVolume);
         rig.Audio.MusicVolume = -3f;
         Assert.Equal(0f, rig.Audio.MusicVolume);
+    }
+
+    [Fact]
+    public void TheSettingsWindowsSwitchesStartAsTheSettingsWereLeftAndSwitchTheEffectsAndTheMusic()
+    {
+        var store = new MemorySaveStore(new Log());
+        store.Save(AudioManager.SettingsIdentifier, new AudioSettings { soundsOn = false });
+        using var rig = new AudioRig(store);
+        WindowSettings settings = null!;
+        rig.Scene.Engine.Instantiate(Template.FromBuilder("Canvas", root =>
+        {
+            root.AddComponent<Canvas>();
+            settings = SettingsWindowArt.Build(root.Transform);
+        }));
+        rig.Scene.Step();
+        Assert.Equal((false, true), (settings.SoundsToggle!.IsOn, settings.MusicToggle!.IsOn));
+
+        settings.SoundsToggle.ActiveButton!.Press();
+        settings.MusicToggle.InactiveButton!.Press();
+
+        Assert.True(rig.Audio.SoundsOn);
+        Assert.False(rig.Audio.MusicOn);
+        rig.Audio.SaveSettingsIfChanged();
+        var saved = store.Load<AudioSettings>(AudioManager.SettingsIdentifier);
+        Assert.Equal((true, false), (saved.soundsOn, saved.musicOn));
     }
 
     [Fact]
