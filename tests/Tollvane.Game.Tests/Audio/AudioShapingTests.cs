@@ -142,12 +142,14 @@ public sealed class AudioShapingTests : IDisposable
     }
 
     [Fact]
-    public void SlowMotionStartingAndEndingHasItsSound()
+    public void SlowMotionStartingAndEndingHasItsSoundAndAPauseInBetweenIsNeither()
     {
         var time = _rig.Scene.Engine.Time;
         _rig.Scene.Step();
 
         time.TimeScale = 0.3f;
+        _rig.Scene.Step(3);
+        time.TimeScale = 0f;
         _rig.Scene.Step(3);
         time.TimeScale = 0.7f;
         _rig.Scene.Step(3);

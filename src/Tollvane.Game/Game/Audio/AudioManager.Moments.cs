@@ -191,7 +191,14 @@ public partial class AudioManager
     /// <summary>Slow motion starting or ending in play has its sound; the level's own end (and a level being built) does not.</summary>
     private void WatchTimeScale()
     {
-        var slow = IsSlowMotion(Time.TimeScale);
+        // A pause (time scale 0) neither starts nor ends slow motion: what comes after it decides.
+        var timeScale = Time.TimeScale;
+        if (!(timeScale > 0f))
+        {
+            return;
+        }
+
+        var slow = IsSlowMotion(timeScale);
         if (slow == _wasSlowMotion)
         {
             return;
