@@ -49,6 +49,9 @@ public sealed class DesktopHost
     private string? _pendingScreenshot;
     private bool _closeRequested;
 
+    // The sound output lives as long as the window: every scene of the run plays through it.
+    private IAudioDevice? _audio;
+
     /// <summary>Where the log file goes; null for none.</summary>
     public string? LogFilePath { get; init; } = DefaultLogFilePath();
 
@@ -107,6 +110,8 @@ public sealed class DesktopHost
         finally
         {
             window.Save();
+            (_audio as IDisposable)?.Dispose();
+            _audio = null;
             Raylib.CloseWindow();
         }
     }
@@ -166,6 +171,7 @@ public sealed class DesktopHost
 
             engine.Log.Message($"Window open at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} pixels.");
             engine.App = new DesktopAppServices(engine.Log, DefaultFrameRate());
+            engine.Audio = _audio ??= RaylibAudioDevice.Open(engine.Log);
             if (SaveSettings is { } saveSettings)
             {
                 engine.Services = EngineServices.CreateForUser(engine.Log, saveSettings);

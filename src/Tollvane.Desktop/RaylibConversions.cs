@@ -27,6 +27,12 @@ internal static class RaylibConversions
     /// </summary>
     public static Matrix4x4 ToRaylibWorld(in Matrix4x4 world) => Mirror * world * Mirror;
 
+    /// <summary>
+    /// A stereo pan of ours (-1 left, 0 centre, 1 right) as Raylib's: its value is the left side's
+    /// share, so 1 is fully left and 0 fully right.
+    /// </summary>
+    public static float ToRaylibPan(float pan) => 0.5f - (Math.Clamp(pan, -1f, 1f) * 0.5f);
+
     /// <summary>An RGBA colour with 0..1 channels as Raylib's bytes (clamped).</summary>
     public static Color ToColor(Vector4 rgba) => new(ToByte(rgba.X), ToByte(rgba.Y), ToByte(rgba.Z), ToByte(rgba.W));
 

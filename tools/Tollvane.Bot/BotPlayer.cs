@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game;
+using Game.SaveLoad;
 using Tollvane.Content;
 using Tollvane.Platform;
 using Tollvane.Platform.UI;
@@ -68,8 +69,12 @@ public sealed class BotPlayer : IDisposable
     private readonly List<SceneObject> _walk = [];
     private int _kills;
 
-    /// <summary>A bot on a fresh engine with the game scene set up, seeded with <paramref name="seed"/>.</summary>
-    public BotPlayer(int seed)
+    /// <summary>
+    /// A bot on a fresh engine with the game scene set up, seeded with <paramref name="seed"/>;
+    /// the game plays through <paramref name="audio"/> when given (silent otherwise) and starts from
+    /// <paramref name="start"/> when given (a fresh profile otherwise).
+    /// </summary>
+    public BotPlayer(int seed, IAudioDevice? audio = null, GameProgress? start = null)
     {
         Input = new ScriptedInput();
         Engine = new Engine(Input, seed);
@@ -80,6 +85,17 @@ public sealed class BotPlayer : IDisposable
         // Fresh in-memory services, with the analytics log kept where a test can read it.
         Events = new MemoryEventLog();
         Engine.Services.Analytics = new LocalAnalytics(Events, Engine.Log);
+        if (audio is not null)
+        {
+            Engine.Audio = audio;
+        }
+
+        if (start is not null)
+        {
+            Engine.Services.SaveStore.SetEncoding(true);
+            Engine.Services.SaveStore.Save(GameProgressSerializer.SaveIdentifier, start);
+        }
+
         GameScene.SetUp(Engine);
         RunFor(0.5);
         Manager.EnemyManager!.EnemyKilled += _ => _kills++;

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using Game.SaveLoad;
+using Tollvane.Platform;
 
 namespace Tollvane.Bot;
 
@@ -22,11 +24,15 @@ public sealed class BotRun : IDisposable
     private int? _restObjects;
     private readonly List<string> _objectMismatches = [];
 
-    /// <summary>A run on a fresh profile seeded with <paramref name="seed"/>; <paramref name="soak"/> adds the memory and object checks.</summary>
-    public BotRun(int seed, bool soak = false)
+    /// <summary>
+    /// A run seeded with <paramref name="seed"/>; <paramref name="soak"/> adds the memory and object
+    /// checks; the game sounds through <paramref name="audio"/> and starts from <paramref name="start"/>
+    /// when given (a fresh profile otherwise).
+    /// </summary>
+    public BotRun(int seed, bool soak = false, IAudioDevice? audio = null, GameProgress? start = null)
     {
         _soak = soak;
-        Bot = new BotPlayer(seed);
+        Bot = new BotPlayer(seed, audio, start);
     }
 
     /// <summary>The bot and its engine.</summary>
@@ -63,10 +69,13 @@ public sealed class BotRun : IDisposable
         _objectMismatches.Count == 0
         && (BaselineManagedBytes is not { } baseline || FinalManagedBytes is not { } final || final <= baseline * (1 + SoakMemoryTolerance));
 
-    /// <summary>Plays <paramref name="levels"/> levels, handing a line per level to <paramref name="progress"/> when given.</summary>
-    public void Play(int levels, Action<string>? progress = null)
+    /// <summary>
+    /// Plays <paramref name="levels"/> levels, handing a line per level to <paramref name="progress"/>
+    /// when given; stops early once <paramref name="done"/>, asked after each level, says so.
+    /// </summary>
+    public void Play(int levels, Action<string>? progress = null, Func<bool>? done = null)
     {
-        for (var i = 1; i <= levels; i++)
+        for (var i = 1; i <= levels && done?.Invoke() != true; i++)
         {
             var run = Bot.PlayLevel();
             _runs.Add(run);

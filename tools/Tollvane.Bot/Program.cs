@@ -1,20 +1,37 @@
 using System.Globalization;
+using Game.SaveLoad;
 using Tollvane.Bot;
+using Tollvane.Content.Weapons;
 
 // Plays N levels on a fresh profile and prints one line per level, then the summary line:
 // "bot: levels=N won=W lost=L kills=K shots=S exceptions=E errors=R peak_mb=M".
-const string Usage = "usage: Tollvane.Bot [--levels N] [--seed S] [--quiet] [--soak]";
+// With --record FILE.wav it plays until --seconds of real time have passed (10 by default), writes
+// what the game sounded like as a WAV and prints a "sound:" line per sound before the summary.
+const string Usage = "usage: Tollvane.Bot [--levels N] [--seed S] [--quiet] [--soak] [--record FILE.wav [--seconds N]] [--level N] [--weapon NAME]";
 
 var levels = 18;
 var seed = 1;
 var quiet = false;
 var soak = false;
+string? record = null;
+var seconds = 10d;
+var level = 0;
+var weapon = -1;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
     {
         case "--levels" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out levels) && levels > 0:
         case "--seed" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seed):
+        case "--seconds" when i + 1 < args.Length && double.TryParse(args[i + 1], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out seconds) && seconds > 0 && seconds <= 600:
+        case "--level" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out level) && level > 0:
+            i++;
+            break;
+        case "--record" when i + 1 < args.Length:
+            record = args[++i];
+            break;
+        case "--weapon" when i + 1 < args.Length && FindWeapon(args[i + 1]) is var found and >= 0:
+            weapon = found;
             i++;
             break;
         case "--quiet":
@@ -27,17 +44,44 @@ for (var i = 0; i < args.Length; i++)
             Console.WriteLine(Usage);
             return 0;
         default:
-            Console.Error.WriteLine($"bot: bad argument '{args[i]}' (levels must be a whole number above 0, the seed a whole number)");
+            Console.Error.WriteLine($"bot: bad argument '{args[i]}' (levels and the level must be whole numbers above 0, the seed a whole number, the seconds above 0 and at most 600, the weapon one of {string.Join(", ", WeaponCatalog.All.Select(w => w.Name))})");
             Console.Error.WriteLine(Usage);
             return 2;
     }
 }
 
-using var run = new BotRun(seed, soak);
-run.Play(levels, quiet ? null : Console.WriteLine);
+// A later normal level (the tutorial done) and a chosen weapon start the run further on.
+GameProgress? start = level > 0 || weapon >= 0
+    ? new GameProgress { currentCumulativeLevel = Math.Max(level, 1), tutorialPassed = level > 0, lastSelectedWeapon = weapon }
+    : null;
+var recording = record is null ? null : new SoundRecording(seconds);
+using var run = new BotRun(seed, soak, recording?.Device, start);
+run.Play(recording is null ? levels : 1000, quiet ? null : Console.WriteLine, recording is null ? null : () => recording.IsComplete);
+if (recording is not null)
+{
+    try
+    {
+        recording.Write(record!);
+    }
+    catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"bot: could not write {record}: {exception.Message}");
+        return 1;
+    }
+
+    Console.WriteLine(FormattableString.Invariant($"sound: wrote {record}: {seconds:0.##} s, {recording.Device.SampleRate} Hz, 16-bit stereo"));
+    foreach (var line in recording.Timeline())
+    {
+        Console.WriteLine(line);
+    }
+}
+
 foreach (var line in run.Report())
 {
     Console.WriteLine(line);
 }
 
 return run.Passed ? 0 : 1;
+
+static int FindWeapon(string name) =>
+    WeaponCatalog.All.ToList().FindIndex(w => string.Equals(w.Name, name, StringComparison.OrdinalIgnoreCase));

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Core.Input;
 using Game;
+using Game.Audio;
 using Game.Analytics;
 using Game.Configs;
 using Game.SaveLoad;
+using Tollvane.Content.Audio;
 using Tollvane.Content.Characters;
 using Tollvane.Content.Levels;
 using Tollvane.Content.Ui;
@@ -68,6 +70,7 @@ public static class GameScene
         engine.CreateObject("Runtime").AddComponent<RuntimeParent>();
         engine.CreateObject("Pools").AddComponent<PoolManager>();
         engine.Instantiate(Template.FromBuilder("Vibration", root => root.AddComponent<VibrationManager>().Config = new VibrationConfiguration()));
+        Build<AudioManager>(engine, "Audio", audio => audio.Config = GameAudio.Config);
 
         var serializer = engine.CreateObject("Progress Serializer").AddComponent<GameProgressSerializer>();
         var progress = Build<GameProgressManager>(engine, "Progress", m => m.ProgressSerializer = serializer);

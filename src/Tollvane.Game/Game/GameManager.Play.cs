@@ -110,6 +110,7 @@ public partial class GameManager
         EndLevel();
         _progressManager!.OnLevelSuccess();
         StartRoutine(ShowSuccessScreenDelayed());
+        LevelWon?.Invoke();
     }
 
     private IEnumerator<Wait> ShowSuccessScreenDelayed()
@@ -132,6 +133,7 @@ public partial class GameManager
         _progressManager!.OnLevelFailed();
         _uiRoot!.ShowDeadScreen();
         TryShowWeaponTip();
+        LevelLost?.Invoke();
     }
 
     private void EndLevel()

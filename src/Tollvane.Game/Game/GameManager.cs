@@ -41,6 +41,12 @@ public partial class GameManager : Component, IKillCameraHost
     private float _playerTargetTimescale = 1f;
     private float _cameraTargetTimescale = 1f;
 
+    /// <summary>Raised once per level when it is won: its last enemy has died.</summary>
+    public event Action? LevelWon;
+
+    /// <summary>Raised once per level when it is lost: the player has died.</summary>
+    public event Action? LevelLost;
+
     /// <summary>Where a level stands.</summary>
     public enum GameState
     {

@@ -1,5 +1,6 @@
 using Core.Damage;
 using Core.Utils;
+using Game.Audio;
 using Tollvane.Platform;
 
 namespace Game;
@@ -97,6 +98,7 @@ public abstract partial class RagdollCharacterBase
 
             var knockback = GetOrAddKnockbackReceiver(muscleObject);
             knockback.KnockbackReceived += ReceiveKnockback;
+            KestrinUtils.GetOrAddComponent<RagdollImpactSound>(muscleObject);
             if (relay != _ragdollRoot)
             {
                 knockback.knockbackRoot = _ragdollRootKnockbackReceiver;

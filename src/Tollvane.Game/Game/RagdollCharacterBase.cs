@@ -1,5 +1,6 @@
 using System.Numerics;
 using Core.Damage;
+using Game.Audio;
 using Tollvane.Platform;
 
 namespace Game;
@@ -289,7 +290,9 @@ public abstract partial class RagdollCharacterBase : Component
     {
         if (IsAlive && _headshotReceiver.Exists())
         {
-            HeadshotHappened?.Invoke(_headshotReceiver.Transform.Position);
+            var position = _headshotReceiver.Transform.Position;
+            AudioManager.Instance?.PlayHeadshot(position);
+            HeadshotHappened?.Invoke(position);
         }
     }
 }

@@ -5,7 +5,7 @@ namespace Tollvane.Platform;
 public sealed partial class Engine
 {
     private const int StageFailureLogInterval = 300;
-    private readonly int[] _stageFailures = new int[4];
+    private readonly int[] _stageFailures = new int[5];
 
     private enum EngineStage
     {
@@ -13,13 +13,14 @@ public sealed partial class Engine
         Physics,
         Animation,
         Drawing,
+        Audio,
     }
 
     /// <summary>
     /// Steps one frame of <paramref name="realDeltaSeconds"/> real seconds (capped at 1/3 s):
     /// 1 clocks, 2 input, 3 first-frame callbacks, 4 physics steps, 5 frame callbacks,
-    /// 6 frame and delay routines, 7 animation, 8 after-frame callbacks, 9 drawing,
-    /// 10 end-of-frame routines, 11 destruction.
+    /// 6 frame and delay routines, 7 animation, 8 after-frame callbacks (then the audio device's
+    /// update), 9 drawing, 10 end-of-frame routines, 11 destruction.
     /// </summary>
     public void Tick(double realDeltaSeconds)
     {
@@ -34,13 +35,14 @@ public sealed partial class Engine
         Routines.ResumeFrameWaits();
         UpdateAnimation();
         RunCallbacks(_afterFrameCallbacks, ComponentCallbacks.AfterFrame);
+        UpdateAudio();
         DrawFrame();
         Routines.ResumeEndOfFrameWaits();
         ProcessDestroyQueue();
         CompactCallbackLists();
     }
 
-    // A failing stage (input, physics, animation, drawing) skips its own work for this frame but not the
+    // A failing stage (input, physics, animation, drawing, audio) skips its own work for this frame but not the
     // rest of the frame, so destruction and routines still run; repeats are logged sparingly.
     private void PollInput()
     {

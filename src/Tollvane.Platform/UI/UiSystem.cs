@@ -70,6 +70,9 @@ public sealed partial class UiSystem
     /// <summary>The button the last press selected, or null.</summary>
     public Button? SelectedButton { get; private set; }
 
+    /// <summary>Raised for every click of the pointer on a button, with that button, just before its own listeners run (click sounds listen here).</summary>
+    public event Action<Button>? ButtonClicked;
+
     /// <summary>The frame's UI work, at most once per frame: layout groups whose children changed are rebuilt, with every marked layout.</summary>
     public void Update()
     {
@@ -267,7 +270,20 @@ public sealed partial class UiSystem
         pressed.IsPressed = false;
         if (pressed == hovered && pressed.IsInteractableInHierarchy)
         {
+            RaiseButtonClicked(pressed);
             pressed.Press();
+        }
+    }
+
+    private void RaiseButtonClicked(Button button)
+    {
+        try
+        {
+            ButtonClicked?.Invoke(button);
+        }
+        catch (Exception exception)
+        {
+            Engine.Log.Error($"A click listener of the UI failed on '{button.SceneObject.Path}': {exception}", button);
         }
     }
 

@@ -29,6 +29,26 @@ public sealed class ButtonTests : IDisposable
     }
 
     [Fact]
+    public void Every_click_is_told_to_the_ui_with_its_button_before_the_buttons_own_listeners_and_a_failing_listener_is_logged()
+    {
+        var canvas = _scene.AddCanvas();
+        var a = _scene.AddButton("a", canvas, new UiRect(100f, 100f, 100f, 100f), _clicks);
+        _scene.AddButton("b", canvas, new UiRect(300f, 100f, 100f, 100f), _clicks);
+        var told = new List<Button>();
+        _scene.Ui.ButtonClicked += button => _clicks.Add("ui: " + button.Name);
+        _scene.Ui.ButtonClicked += told.Add;
+
+        _scene.Click(Middle);
+        _scene.Click(Middle, up: new Vector2(350f, 150f));
+        _scene.Ui.ButtonClicked += _ => throw new InvalidOperationException("listener broke");
+        _scene.Click(new Vector2(350f, 150f));
+
+        Assert.Equal(["ui: a", "a", "ui: b", "b"], _clicks);
+        Assert.Equal(a, told[0]);
+        Assert.Contains(_scene.Log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("listener broke", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_topmost_element_takes_the_press_later_siblings_over_earlier_and_children_over_parents()
     {
         var canvas = _scene.AddCanvas();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Audio;
 using Kestrin.UIModule.UI.Elements;
 using Kestrin.UIModule.UI.Windows;
 using Tollvane.Content.Ui.Screens;
@@ -9,8 +10,8 @@ namespace Tollvane.Content.Ui.Windows;
 
 /// <summary>
 /// The settings window: a switch each for sounds, music and vibration, a credit link, the version
-/// and a close button. The vibration switch drives the vibration manager; the sounds and music
-/// switches are read by whoever plays them (see <see cref="WindowSettings"/>).
+/// and a close button. The sounds and music switches drive the audio manager (which remembers them
+/// between runs), the vibration switch the vibration manager.
 /// </summary>
 public static class SettingsWindowArt
 {
@@ -34,6 +35,8 @@ public static class SettingsWindowArt
         var sounds = SwitchRow(card, "Sounds", "声音", RowTops[0]);
         var music = SwitchRow(card, "Music", "音乐", RowTops[1]);
         var vibration = SwitchRow(card, "Vibration", "振动", RowTops[2]);
+        sounds.onValueChanged.AddListener(SetSounds);
+        music.onValueChanged.AddListener(SetMusic);
         vibration.onValueChanged.AddListener(SetVibration);
 
         var link = ScreenParts.PillButton(card, "Credit Link", "Made with raylib", WindowParts.WidePill, new Vector2(600f, 110f), ScreenStyle.Slate, ScreenStyle.Muted, 44f,
@@ -52,6 +55,22 @@ public static class SettingsWindowArt
         window.MusicToggle = music;
         window.VibrationToggle = vibration;
         return window;
+    }
+
+    private static void SetSounds(bool on)
+    {
+        if (AudioManager.Instance is { } audio)
+        {
+            audio.SoundsOn = on;
+        }
+    }
+
+    private static void SetMusic(bool on)
+    {
+        if (AudioManager.Instance is { } audio)
+        {
+            audio.MusicOn = on;
+        }
     }
 
     private static void SetVibration(bool on)
@@ -92,9 +111,10 @@ public static class SettingsWindowArt
 }
 
 /// <summary>
-/// Starts the settings switches as the game starts: sounds and music on, vibration as the
-/// vibration manager has it (on when there is none), so each switch's state and face agree from
-/// the first frame and its listeners hear the value once.
+/// Starts the settings switches as the game starts: sounds and music as the audio manager has them
+/// (remembered from the last run; on when there is none), vibration as the vibration manager has it
+/// (on when there is none), so each switch's state and face agree from the first frame and its
+/// listeners hear the value once.
 /// </summary>
 public sealed class SettingsDefaults : Component
 {
@@ -108,8 +128,9 @@ public sealed class SettingsDefaults : Component
             return;
         }
 
-        Window.SetSounds(true);
-        Window.SetMusic(true);
+        var audio = AudioManager.Instance;
+        Window.SetSounds(audio?.SoundsOn ?? true);
+        Window.SetMusic(audio?.MusicOn ?? true);
         Window.SetVibraion(!VibrationManager.Instance.Exists() || VibrationManager.Instance.Enabled);
     }
 }

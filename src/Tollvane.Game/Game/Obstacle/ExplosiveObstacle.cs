@@ -1,4 +1,5 @@
 using Core.Damage;
+using Game.Audio;
 using Tollvane.Platform;
 
 namespace Game.Obstacle;
@@ -203,6 +204,7 @@ public class ExplosiveObstacle : Obstacle
             effect.Transform.Position = Transform.Position;
         }
 
+        AudioManager.Instance?.PlayExplosion(Transform.Position);
         Exploded?.Invoke();
         if (VibrationManager.Instance.Exists())
         {

@@ -1,4 +1,5 @@
 using Core.Damage;
+using Game.Audio;
 using Tollvane.Platform;
 
 namespace Game.Obstacle;
@@ -158,6 +159,7 @@ public class Obstacle : Component, ITriggerEnterHandler, ICollisionEnterHandler
             _rigidbody.IsKinematic = true;
         }
 
+        AudioManager.Instance?.PlayBreak(this);
         OnDead();
     }
 }

@@ -1,3 +1,4 @@
+using Game.Audio;
 using Tollvane.Platform;
 
 namespace Game.Weapon;
@@ -82,6 +83,7 @@ public partial class BulletController
             return;
         }
 
+        AudioManager.Instance?.PlayHit(this, hitInfo.Point, collider.Layer);
         var bodyHit = false;
         if (ChargeData.HitLayerMask.Contains(collider.Layer))
         {

@@ -1,4 +1,5 @@
 using Core.Damage;
+using Game.Audio;
 using Tollvane.Platform;
 
 namespace Game.Weapon;
@@ -161,5 +162,7 @@ public class ExplosiveBulletController : BulletController
         {
             _hideAfterExplosion.SetActive(false);
         }
+
+        AudioManager.Instance?.PlayExplosion(Transform.Position);
     }
 }

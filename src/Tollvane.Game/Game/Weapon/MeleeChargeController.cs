@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Audio;
 using Tollvane.Platform;
 
 namespace Game.Weapon;
@@ -23,7 +24,12 @@ public class MeleeChargeController : ChargeController, ITriggerEnterHandler
     {
         if (_chargeData is not null && CheckLayerCollision(other.SceneObject))
         {
+            var damaged = _damagedCount;
             DoDamage(other, Vector3.Zero);
+            if (_damagedCount > damaged)
+            {
+                AudioManager.Instance?.PlayHit(this, other.ClosestPointOnBounds(Transform.Position), other.Layer);
+            }
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Audio;
 using Tollvane.Platform;
 
 namespace Game.Weapon;
@@ -26,6 +27,11 @@ public class MeleeWeaponController : WeaponController
     /// <summary>A melee weapon is not fired: its volume acts on contact.</summary>
     protected override void Fire(bool silent)
     {
+        // A pull swings once, however many cuts the load has left.
+        if (!silent)
+        {
+            AudioManager.Instance?.PlayShot(WeaponData, Transform.Position);
+        }
     }
 
     /// <summary>No charge is made per use: the one volume stays at the muzzle.</summary>

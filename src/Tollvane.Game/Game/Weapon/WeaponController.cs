@@ -1,4 +1,5 @@
 using Core.Damage;
+using Game.Audio;
 using Tollvane.Platform;
 
 namespace Game.Weapon;
@@ -238,6 +239,9 @@ public partial class WeaponController : Component
         charge.Silent = silent;
         charge.FireInternal();
         charge.StartLifetime();
+
+        // Every charge is heard, a volley's too (the sound's voice limit keeps a volley from roaring).
+        AudioManager.Instance?.PlayShot(_weaponData, Transform.Position);
     }
 
     /// <summary>True while the weapon is usable (durability above 0); breaks it, once, otherwise.</summary>

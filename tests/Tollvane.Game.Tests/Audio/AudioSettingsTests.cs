@@ -1,0 +1,135 @@
+using Game.Audio;
+using Kestrin.UIModule.UI.Windows;
+using Tollvane.Content.Ui.Windows;
+using Tollvane.Platform;
+using Tollvane.Platform.UI;
+
+namespace Tollvane.Game.Tests.Audio;
+
+/// <summary>The sound settings are remembered between runs through the save store.</summary>
+public sealed class AudioSettingsTests
+{
+    [Fact]
+    public void BothTogglesAndBothVolumesAreRememberedInTheNextRun()
+    {
+        var store = new MemorySaveStore(new Log());
+        using (var first = new AudioRig(store))
+        {
+            Assert.True(first.Audio.SoundsOn && first.Audio.MusicOn);
+            Assert.Equal((1f, 1f), (first.Audio.SoundsVolume, first.Audio.MusicVolume));
+            first.Audio.SoundsOn = false;
+            first.Audio.MusicOn = false;
+            first.Audio.SoundsVolume = 0.25f;
+            first.Audio.MusicVolume = 0.6f;
+            first.Scene.RunFor(1);
+        }
+
+        using var second = new AudioRig(store);
+
+        Assert.False(second.Audio.SoundsOn);
+        Assert.False(second.Audio.MusicOn);
+        Assert.Equal(0.25f, second.Audio.SoundsVolume);
+        Assert.Equal(0.6f, second.Audio.MusicVolume);
+        second.Scene.Step(2);
+        Assert.Empty(second.Device.MusicRequests);
+    }
+
+    [Fact]
+    public void AVolumeBeingDraggedIsWrittenOnceItRestsAndAClosingSceneWritesWhatIsLeft()
+    {
+        var store = new CountingStore();
+        using (var rig = new AudioRig(store))
+        {
+            for (var i = 0; i < 20; i++)
+            {
+                rig.Audio.MusicVolume = i / 20f;
+                rig.Scene.Step();
+            }
+
+            Assert.Equal(0, store.Saves);
+            rig.Scene.RunFor(0.6);
+            Assert.Equal(1, store.Saves);
+            rig.Audio.SoundsOn = false;
+        }
+
+        Assert.Equal(2, store.Saves);
+        Assert.False(store.Load<AudioSettings>(AudioManager.SettingsIdentifier).soundsOn);
+    }
+
+    [Fact]
+    public void StoredVolumesOutsideTheirRangeOrNotNumbersAreTakenBackIntoIt()
+    {
+        var store = new MemorySaveStore(new Log());
+        store.Save(AudioManager.SettingsIdentifier, new AudioSettings { soundsVolume = float.NaN, musicVolume = 7f });
+
+        using var rig = new AudioRig(store);
+
+        Assert.Equal(1f, rig.Audio.SoundsVolume);
+        Assert.Equal(1f, rig.Audio.MusicVolume);
+        rig.Audio.MusicVolume = -3f;
+        Assert.Equal(0f, rig.Audio.MusicVolume);
+    }
+
+    [Fact]
+    public void TheSettingsWindowsSwitchesStartAsTheSettingsWereLeftAndSwitchTheEffectsAndTheMusic()
+    {
+        var store = new MemorySaveStore(new Log());
+        store.Save(AudioManager.SettingsIdentifier, new AudioSettings { soundsOn = false });
+        using var rig = new AudioRig(store);
+        WindowSettings settings = null!;
+        rig.Scene.Engine.Instantiate(Template.FromBuilder("Canvas", root =>
+        {
+            root.AddComponent<Canvas>();
+            settings = SettingsWindowArt.Build(root.Transform);
+        }));
+        rig.Scene.Step();
+        Assert.Equal((false, true), (settings.SoundsToggle!.IsOn, settings.MusicToggle!.IsOn));
+
+        settings.SoundsToggle.ActiveButton!.Press();
+        settings.MusicToggle.InactiveButton!.Press();
+
+        Assert.True(rig.Audio.SoundsOn);
+        Assert.False(rig.Audio.MusicOn);
+        rig.Audio.SaveSettingsIfChanged();
+        var saved = store.Load<AudioSettings>(AudioManager.SettingsIdentifier);
+        Assert.Equal((true, false), (saved.soundsOn, saved.musicOn));
+    }
+
+    [Fact]
+    public void ChangingASettingTellsTheListenersAndSettingTheSameValueDoesNot()
+    {
+        using var rig = new AudioRig();
+        var told = 0;
+        rig.Audio.SettingsChanged += () => told++;
+
+        rig.Audio.SoundsOn = true;
+        rig.Audio.SoundsOn = false;
+        rig.Audio.MusicVolume = 0.5f;
+        rig.Audio.MusicVolume = 0.5f;
+
+        Assert.Equal(2, told);
+    }
+
+    /// <summary>A store in memory that counts its writes.</summary>
+    private sealed class CountingStore : ISaveStore
+    {
+        private readonly MemorySaveStore _inner = new(new Log());
+
+        public int Saves { get; private set; }
+
+        public bool EncodingEnabled => _inner.EncodingEnabled;
+
+        public void SetEncoding(bool enabled) => _inner.SetEncoding(enabled);
+
+        public bool Save<T>(string id, T record)
+        {
+            Saves++;
+            return _inner.Save(id, record);
+        }
+
+        public T Load<T>(string id)
+            where T : new() => _inner.Load<T>(id);
+
+        public bool Exists(string id) => _inner.Exists(id);
+    }
+}
