@@ -122,7 +122,7 @@ public class PoolTests
             scene.Step();
         }
 
-        Assert.True(pool.BusyCount <= 50, $"{pool.BusyCount} dead objects held");
+        Assert.Equal(0, pool.BusyCount);
         Assert.Equal(0, scene.Log.Count(LogLevel.Error));
     }
 

@@ -10,18 +10,20 @@ public class SimplePool<T>
     where T : Component
 {
     private readonly Queue<T> _free = new();
-    private const int MinBusyCheck = 32;
-
     private readonly List<T> _busy = [];
-    private int _busyCheckAt = MinBusyCheck;
     private readonly Template _objectTemplate;
     private readonly Transform _holder;
+    private readonly Action<Component> _forget;
 
     /// <summary>A pool of objects built by <paramref name="template"/>, kept under <paramref name="holder"/> while free.</summary>
     public SimplePool(Template template, Transform holder)
     {
         _objectTemplate = template;
         _holder = holder;
+
+        // An object destroyed while handed out (with the enemy it was stuck to, say) never comes back;
+        // holding on to it would keep its whole dead hierarchy, the old level with it, in memory.
+        _forget = item => _busy.Remove((T)item);
     }
 
     /// <summary>The template the pool builds from.</summary>
@@ -53,9 +55,11 @@ public class SimplePool<T>
             var created = _holder.Engine.Instantiate(_objectTemplate);
             item = created.GetComponent<T>()
                 ?? throw new InvalidOperationException($"Template '{_objectTemplate.Name}' builds no {typeof(T).Name} for its pool.");
+            var membership = created.AddComponent<PoolMembership>();
+            membership.Item = item;
+            membership.Destroyed = _forget;
         }
 
-        ForgetDeadBusy();
         _busy.Add(item);
         item.SceneObject.SetActive(true);
         return item;
@@ -82,19 +86,6 @@ public class SimplePool<T>
         _busy.Clear();
     }
 
-    // An object destroyed while handed out (with the enemy it was stuck to, say) never comes back;
-    // the busy list lets go of such objects whenever it has grown by a few dozen since it last looked.
-    private void ForgetDeadBusy()
-    {
-        if (_busy.Count < _busyCheckAt)
-        {
-            return;
-        }
-
-        _busy.RemoveAll(static item => !item.Exists());
-        _busyCheckAt = _busy.Count + MinBusyCheck;
-    }
-
     private void MakeFree(T item)
     {
         // An object destroyed with its user's hierarchy is simply forgotten; the pool builds new ones.
@@ -106,5 +97,23 @@ public class SimplePool<T>
         _free.Enqueue(item);
         item.SceneObject.SetActive(false);
         item.Transform.SetParent(_holder, keepWorldPose: true);
+    }
+}
+
+/// <summary>On every object a pool builds: tells the pool when the object is destroyed, wherever it was put.</summary>
+internal sealed class PoolMembership : Component
+{
+    /// <summary>The component the pool hands the object out by.</summary>
+    public Component? Item { get; set; }
+
+    /// <summary>Called with <see cref="Item"/> when the object is destroyed.</summary>
+    public Action<Component>? Destroyed { get; set; }
+
+    protected override void OnDestroyed()
+    {
+        if (Item is not null)
+        {
+            Destroyed?.Invoke(Item);
+        }
     }
 }
