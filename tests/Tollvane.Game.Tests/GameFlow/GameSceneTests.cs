@@ -23,6 +23,11 @@ public sealed class GameSceneTests : IDisposable
         Assert.Equal("教程", Manager.UiRoot!.StartWindow!.LevelNumber!.Text);
         Assert.Equal("Pistol", Manager.Player!.WeaponController!.WeaponData!.Name);
 
+        // The last enemies out of view get arrows at the screen's edge, measured through the game's camera.
+        var pointers = Manager.EnemyManager!.PointerManager!;
+        Assert.Same(Manager.CameraMovement!.VirtualCamera!.Camera, pointers.Camera);
+        Assert.NotNull(pointers.PointerTemplate);
+
         Click("UI Root/Start Window/Play Button");
         _scene.Step(2);
         Assert.Equal(GameManager.GameState.Playing, Manager.State);
