@@ -72,9 +72,10 @@ public sealed class BotPlayer : IDisposable
     /// <summary>
     /// A bot on a fresh engine with the game scene set up, seeded with <paramref name="seed"/>;
     /// the game plays through <paramref name="audio"/> when given (silent otherwise) and starts from
-    /// <paramref name="start"/> when given (a fresh profile otherwise).
+    /// <paramref name="start"/> when given (a fresh profile otherwise), or at the level file named
+    /// <paramref name="startLevel"/> with the weapon a new player has there.
     /// </summary>
-    public BotPlayer(int seed, IAudioDevice? audio = null, GameProgress? start = null)
+    public BotPlayer(int seed, IAudioDevice? audio = null, GameProgress? start = null, string? startLevel = null)
     {
         Input = new ScriptedInput();
         Engine = new Engine(Input, seed);
@@ -96,7 +97,15 @@ public sealed class BotPlayer : IDisposable
             Engine.Services.SaveStore.Save(GameProgressSerializer.SaveIdentifier, start);
         }
 
-        GameScene.SetUp(Engine);
+        if (startLevel is null)
+        {
+            GameScene.SetUp(Engine);
+        }
+        else
+        {
+            GameScene.SetUpAtLevel(Engine, startLevel);
+        }
+
         RunFor(0.5);
         Manager.EnemyManager!.EnemyKilled += _ => _kills++;
     }
