@@ -64,6 +64,26 @@ public sealed class GameAudioTests
     }
 
     [Fact]
+    public void TheMusicGoesQuietWhileTheWindowIsOutOfFocusAndComesBackWithIt()
+    {
+        using var scene = new TestScene();
+        var device = new RecordingAudioDevice();
+        scene.Engine.Audio = device;
+        GameScene.SetUp(scene.Engine);
+        scene.RunFor(0.5);
+        var volume = device.MusicVolume;
+        Assert.True(volume > 0f);
+
+        scene.Engine.RaiseApplicationPause(true);
+        scene.Step(3);
+        Assert.Equal(0f, device.MusicVolume);
+
+        scene.Engine.RaiseApplicationPause(false);
+        scene.Step();
+        Assert.Equal(volume, device.MusicVolume);
+    }
+
+    [Fact]
     public void AComboTitleHasItsSoundWithEveryTitle()
     {
         using var rig = new GameRig(new GameRigOptions { Enemies = 3, Stored = new GameProgress { tutorialPassed = true } });

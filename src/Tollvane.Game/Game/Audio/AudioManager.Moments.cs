@@ -239,7 +239,7 @@ public partial class AudioManager
         var follow = glide > 0f ? 1f - MathF.Exp(-Time.RealDeltaTime / glide) : 1f;
         _musicPitch += (target - _musicPitch) * follow;
         device.MusicPitch = _musicPitch;
-        device.MusicVolume = _musicVolume * Math.Clamp(_config.MusicGain, 0f, 1f);
+        device.MusicVolume = _inBackground ? 0f : _musicVolume * Math.Clamp(_config.MusicGain, 0f, 1f);
     }
 
     private void OnComboTitle(int kills, string title) => Play(SoundCue.ComboTitle);

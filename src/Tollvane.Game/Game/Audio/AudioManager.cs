@@ -28,6 +28,7 @@ public partial class AudioManager : Component
     private float _musicPitch = 1f;
     private bool _wasSlowMotion;
     private bool _registered;
+    private bool _inBackground;
 
     // A source of its own: the pitch of a shot must not shift the game's random sequence.
     private uint _variationState = 0x9E3779B9u;
@@ -110,9 +111,16 @@ public partial class AudioManager : Component
 
     protected override void OnApplicationPause(bool paused)
     {
+        // Out of focus the game pauses and its music goes quiet; it comes back with the focus.
+        _inBackground = paused;
         if (paused)
         {
             SaveSettingsIfChanged();
+        }
+
+        if (_registered)
+        {
+            UpdateMusic();
         }
     }
 
