@@ -10,6 +10,12 @@ public static class UiBuilder
     /// <summary>The resolution the game's UI is laid out for, in canvas units.</summary>
     public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
 
+    /// <summary>The anchor at the middle of the bottom edge: what stands there stays centred on a wider screen.</summary>
+    public static readonly Vector2 BottomCentre = new(0.5f, 0f);
+
+    /// <summary>A point given in the portrait reference layout (from the bottom-left corner) as an offset from <see cref="BottomCentre"/>.</summary>
+    public static Vector2 FromBottomCentre(Vector2 referencePoint) => referencePoint - new Vector2(ReferenceResolution.X * 0.5f, 0f);
+
     /// <summary>A root canvas scaled from the 1080x1920 reference, fitting the width (<paramref name="match"/> 0) or height (1).</summary>
     public static Canvas Canvas(Engine engine, string name, int sortOrder = 0, float match = 0.5f)
     {

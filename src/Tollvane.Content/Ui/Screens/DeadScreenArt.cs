@@ -9,7 +9,7 @@ namespace Tollvane.Content.Ui.Screens;
 /// <summary>The dead screen: a dark red veil over the level, the defeat title and the restart button. Authored hidden.</summary>
 public static class DeadScreenArt
 {
-    /// <summary>The restart button's centre, in reference canvas units from the bottom-left.</summary>
+    /// <summary>The restart button's centre, in the portrait reference layout's units from the bottom-left (on a wider screen it keeps its place from the bottom's middle).</summary>
     public static readonly Vector2 RestartButtonCenter = new(540f, 640f);
 
     /// <summary>Builds the panel under <paramref name="parent"/>, its restart button calling <paramref name="root"/>.</summary>
@@ -25,7 +25,7 @@ public static class DeadScreenArt
         ScreenParts.ShadowedText(rect, "Title", "失败", 220f, ScreenStyle.Coral, new Vector2(0f, 0.56f), new Vector2(1f, 0.7f));
         ScreenParts.Text(rect, "Subtitle", "再试一次", 64f, ScreenStyle.Ink, new Vector2(0f, 0.5f), new Vector2(1f, 0.56f));
         ScreenParts.PillButton(rect, "Restart Button", "重新开始", ScreenStyle.Pill, new Vector2(600f, 200f), ScreenStyle.Amber, ScreenStyle.Slate, 92f,
-            Vector2.Zero, RestartButtonCenter, root.RequestRestart);
+            UiBuilder.BottomCentre, UiBuilder.FromBottomCentre(RestartButtonCenter), root.RequestRestart);
 
         sceneObject.SetActive(false);
         return panel;

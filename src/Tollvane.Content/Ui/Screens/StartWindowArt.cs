@@ -26,10 +26,10 @@ public static class StartWindowArt
     /// <summary>The band's height as a share of the reference height.</summary>
     public const float BandHeightShare = 0.16f;
 
-    /// <summary>Where the play button's centre lies, in reference canvas units from the bottom-left.</summary>
+    /// <summary>Where the play button's centre lies, in the portrait reference layout's units from the bottom-left (on a wider screen it keeps its place from the bottom's middle).</summary>
     public static readonly Vector2 PlayButtonCenter = new(700f, 300f);
 
-    /// <summary>Where the weapon card's centre lies, in reference canvas units from the bottom-left.</summary>
+    /// <summary>Where the weapon card's centre lies, in the portrait reference layout's units from the bottom-left (on a wider screen it keeps its place from the bottom's middle).</summary>
     public static readonly Vector2 WeaponButtonCenter = new(230f, 300f);
 
     /// <summary>The side of the round buttons in the band's corners (the windows demo, the settings), in canvas units.</summary>
@@ -69,7 +69,7 @@ public static class StartWindowArt
         ScreenParts.Text(rect, "Hint", "按住拖动瞄准，松开射击", 52f, ScreenStyle.Ink, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 500f), new Vector2(0f, 580f));
 
         // The card opens the selector instead of reporting its weapon.
-        var weaponButton = WeaponButtonArt.Create(rect, Vector2.Zero, WeaponButtonCenter, 280f);
+        var weaponButton = WeaponButtonArt.Create(rect, UiBuilder.BottomCentre, UiBuilder.FromBottomCentre(WeaponButtonCenter), 280f);
         var weaponClick = weaponButton.GetComponent<Button>()!;
         weaponClick.OnClick.RemoveAllListeners();
         weaponClick.OnClick.AddListener(window.WeaponSelectorButtonClickHandler);
@@ -78,7 +78,7 @@ public static class StartWindowArt
         tip.SceneObject.SetActive(false);
 
         ScreenParts.PillButton(rect, "Play Button", "开始", ScreenStyle.Pill, new Vector2(600f, 200f), ScreenStyle.Amber, ScreenStyle.Slate, 100f,
-            Vector2.Zero, PlayButtonCenter, window.PlayButtonClickHandler);
+            UiBuilder.BottomCentre, UiBuilder.FromBottomCentre(PlayButtonCenter), window.PlayButtonClickHandler);
 
         window.LevelNumber = title;
         window.WeaponSelectButton = weaponButton;

@@ -15,7 +15,7 @@ public static class SuccessWindowArt
     /// <summary>The card's size in canvas units (its sprite is drawn at this size).</summary>
     public static readonly Vector2 CardSize = new(940f, 1180f);
 
-    /// <summary>The card's centre, in reference canvas units from the bottom-left.</summary>
+    /// <summary>The card's centre, in the portrait reference layout's units from the bottom-left (on a wider screen it keeps its place from the bottom's middle).</summary>
     public static readonly Vector2 CardCenter = new(540f, 1000f);
 
     /// <summary>The next-level button's centre relative to the card's centre.</summary>
@@ -33,7 +33,7 @@ public static class SuccessWindowArt
 
         // The dim takes the presses, so a tap beside the card does not reach the level.
         ScreenParts.Layer(rect, "Dim", null, ScreenStyle.Dim).RaycastTarget = true;
-        var card = ScreenParts.Picture(rect, "Card", ScreenStyle.SuccessPanel, ScreenStyle.Card, Vector2.Zero, CardCenter, CardSize);
+        var card = ScreenParts.Picture(rect, "Card", ScreenStyle.SuccessPanel, ScreenStyle.Card, UiBuilder.BottomCentre, UiBuilder.FromBottomCentre(CardCenter), CardSize);
 
         ScreenParts.ShadowedText(card, "Title", "胜利", 170f, ScreenStyle.Amber, new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -250f), new Vector2(0f, -40f));
 
