@@ -132,4 +132,39 @@ public sealed class AudioSettingsTests
 
         public bool Exists(string id) => _inner.Exists(id);
     }
+
+    [Fact]
+    public void TheSettingsWindowsVolumeButtonsStepEachVolumeByATenthWithinItsRangeAndTheBarShowsIt()
+    {
+        using var rig = new AudioRig();
+        WindowSettings settings = null!;
+        rig.Scene.Engine.Instantiate(Template.FromBuilder("Canvas", root =>
+        {
+            root.AddComponent<Canvas>();
+            settings = SettingsWindowArt.Build(root.Transform);
+        }));
+        rig.Scene.Step();
+        var sounds = settings.SoundsToggle!.SceneObject.GetComponentInChildren<VolumeStepper>()!;
+        var music = settings.MusicToggle!.SceneObject.GetComponentInChildren<VolumeStepper>()!;
+        Assert.Equal(sounds.FullWidth, sounds.Level!.SizeDelta.X);
+
+        Press(sounds, "Quieter", 3);
+        Assert.Equal(0.7f, rig.Audio.SoundsVolume, 4);
+        Assert.Equal(0.7f * sounds.FullWidth, sounds.Level.SizeDelta.X, 2);
+        Assert.Equal(1f, rig.Audio.MusicVolume);
+
+        Press(sounds, "Louder", 5);
+        Press(music, "Quieter", 12);
+        Assert.Equal((1f, 0f), (rig.Audio.SoundsVolume, rig.Audio.MusicVolume));
+        Assert.Equal(0f, music.Level!.SizeDelta.X);
+    }
+
+    private static void Press(VolumeStepper stepper, string button, int times)
+    {
+        var target = stepper.Transform.Find(button)!.SceneObject.GetComponent<Button>()!;
+        for (var i = 0; i < times; i++)
+        {
+            target.Press();
+        }
+    }
 }

@@ -9,9 +9,10 @@ using Tollvane.Platform.UI;
 namespace Tollvane.Content.Ui.Windows;
 
 /// <summary>
-/// The settings window: a switch each for sounds, music and vibration, a credit link, the version
-/// and a close button. The sounds and music switches drive the audio manager (which remembers them
-/// between runs), the vibration switch the vibration manager.
+/// The settings window: a switch each for sounds, music and vibration (sounds and music with a
+/// volume control beside them), a credit link, the version and a close button. The sounds and
+/// music controls drive the audio manager (which remembers them between runs), the vibration
+/// switch the vibration manager.
 /// </summary>
 public static class SettingsWindowArt
 {
@@ -27,6 +28,11 @@ public static class SettingsWindowArt
     /// <summary>The size of a switch.</summary>
     public static readonly Vector2 SwitchSize = new(200f, 100f);
 
+    // The volume control left of the sounds and music switches: minus, a level bar, plus.
+    private const float VolumeGap = 24f;
+    private const float StepSize = 72f;
+    private static readonly Vector2 VolumeSize = new(330f, 80f);
+
     /// <summary>Builds the window under <paramref name="parent"/>; its close button closes it, or calls <paramref name="onClose"/> when given.</summary>
     public static WindowSettings Build(Transform parent, Action? onClose = null)
     {
@@ -35,6 +41,8 @@ public static class SettingsWindowArt
         var sounds = SwitchRow(card, "Sounds", "声音", RowTops[0]);
         var music = SwitchRow(card, "Music", "音乐", RowTops[1]);
         var vibration = SwitchRow(card, "Vibration", "振动", RowTops[2]);
+        VolumeControl(sounds, VolumeStepper.Channel.Sounds);
+        VolumeControl(music, VolumeStepper.Channel.Music);
         sounds.onValueChanged.AddListener(SetSounds);
         music.onValueChanged.AddListener(SetMusic);
         vibration.onValueChanged.AddListener(SetVibration);
@@ -98,6 +106,34 @@ public static class SettingsWindowArt
         return toggle;
     }
 
+    /// <summary>Minus and plus buttons and a level bar left of <paramref name="toggle"/>'s switch, for one channel's volume.</summary>
+    private static void VolumeControl(ToggleButton toggle, VolumeStepper.Channel channel)
+    {
+        var volume = UiBuilder.Rect(toggle, "Volume", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(-VolumeGap, 0f), VolumeSize, new Vector2(1f, 0.5f));
+        var stepper = volume.SceneObject.AddComponent<VolumeStepper>();
+        stepper.Volume = channel;
+        var minus = StepButton(volume, "Quieter", "-", new Vector2(0f, 0.5f), new Vector2(StepSize / 2f, 0f));
+        var plus = StepButton(volume, "Louder", "+", new Vector2(1f, 0.5f), new Vector2(-StepSize / 2f, 0f));
+        minus.OnClick.AddListener(stepper.Quieter);
+        plus.OnClick.AddListener(stepper.Louder);
+
+        var track = UiBuilder.Panel(volume, "Track", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(VolumeSize.X - (2f * StepSize) - 24f, 24f), ScreenStyle.Steel);
+        var fill = UiBuilder.Panel(track, "Level", Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero, new Vector2(track.RectTransform.SizeDelta.X, 0f), ScreenStyle.Mint, pivot: new Vector2(0f, 0.5f));
+        fill.RaycastTarget = false;
+        track.RaycastTarget = false;
+        stepper.Level = fill.RectTransform;
+        stepper.FullWidth = track.RectTransform.SizeDelta.X;
+    }
+
+    private static Button StepButton(Component parent, string name, string text, Vector2 anchor, Vector2 position)
+    {
+        var button = UiBuilder.Button(parent, name, text, new Vector2(StepSize), ScreenStyle.Slate, ScreenStyle.Ink, 56f);
+        button.GetComponent<Image>()!.Sprite = ScreenStyle.Circle;
+        button.GetComponent<RectTransform>()!.Place(anchor, position, new Vector2(StepSize), new Vector2(0.5f));
+        button.PressedTint = new Vector4(0.82f, 0.82f, 0.82f, 1f);
+        return button;
+    }
+
     private static Button SwitchFace(Component parent, string name, Vector4 color, bool knobRight)
     {
         var track = ScreenParts.Layer(parent, name, WindowParts.Switch, color);
@@ -132,5 +168,74 @@ public sealed class SettingsDefaults : Component
         Window.SetSounds(audio?.SoundsOn ?? true);
         Window.SetMusic(audio?.MusicOn ?? true);
         Window.SetVibraion(!VibrationManager.Instance.Exists() || VibrationManager.Instance.Enabled);
+    }
+}
+
+/// <summary>
+/// Steps one of the audio manager's volumes down or up a tenth at a time and shows it as a bar's
+/// width; it reads the volume afresh each time it is shown, so the bar always tells the truth.
+/// </summary>
+public sealed class VolumeStepper : Component
+{
+    /// <summary>How much one press changes the volume.</summary>
+    public const float Step = 0.1f;
+
+    /// <summary>Which volume a stepper sets.</summary>
+    public enum Channel
+    {
+        /// <summary>The sound effects.</summary>
+        Sounds,
+
+        /// <summary>The music.</summary>
+        Music,
+    }
+
+    /// <summary>The volume this stepper sets (authoring).</summary>
+    public Channel Volume { get; set; }
+
+    /// <summary>The bar whose width shows the volume (authoring).</summary>
+    public RectTransform? Level { get; set; }
+
+    /// <summary>The bar's width at full volume (authoring).</summary>
+    public float FullWidth { get; set; }
+
+    /// <summary>The volume now, 0..1 (1 without an audio manager).</summary>
+    public float Value => AudioManager.Instance is { } audio ? Volume == Channel.Sounds ? audio.SoundsVolume : audio.MusicVolume : 1f;
+
+    /// <summary>A tenth quieter.</summary>
+    public void Quieter() => Change(-Step);
+
+    /// <summary>A tenth louder.</summary>
+    public void Louder() => Change(Step);
+
+    protected override void OnEnable() => ShowLevel();
+
+    private void Change(float by)
+    {
+        if (AudioManager.Instance is not { } audio)
+        {
+            return;
+        }
+
+        // Rounded to whole tenths, so ten presses down always reach silence.
+        var volume = Math.Clamp(MathF.Round((Value + by) / Step) * Step, 0f, 1f);
+        if (Volume == Channel.Sounds)
+        {
+            audio.SoundsVolume = volume;
+        }
+        else
+        {
+            audio.MusicVolume = volume;
+        }
+
+        ShowLevel();
+    }
+
+    private void ShowLevel()
+    {
+        if (Level is { } level)
+        {
+            level.SizeDelta = new Vector2(FullWidth * Value, level.SizeDelta.Y);
+        }
     }
 }
