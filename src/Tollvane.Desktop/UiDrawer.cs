@@ -9,7 +9,8 @@ namespace Tollvane.Desktop;
 /// <summary>
 /// Draws the engine's UI canvases over the 3D frame: canvases in sort order, graphics in hierarchy
 /// order, each with its group alpha, button tint and fill; text glyph by glyph from the shipped
-/// font, at the positions the platform's layout gave. Fonts and textures load once, on first use.
+/// font, at the positions the platform's layout gave. Images turn with their transform about their
+/// centre; text is always drawn upright. Fonts and textures load once, on first use.
 /// </summary>
 public sealed class UiDrawer : IDisposable
 {
