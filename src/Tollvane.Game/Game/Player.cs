@@ -37,6 +37,9 @@ public partial class Player : RagdollCharacterBase
     private bool _isBurstShooting;
     private float _lastRecoilTime = -3.4028235e38f;
 
+    // The weapon whose burst set the burst state: the main weapon or the dummy.
+    private WeaponController? _burstWeapon;
+
     // Made once, so re-equipping does not make new handlers.
     private Action? _showDummy;
     private Action? _hideDummy;
@@ -131,6 +134,8 @@ public partial class Player : RagdollCharacterBase
         {
             _dummyWeaponController.ProcessReloading();
         }
+
+        EndCutBurst();
     }
 
     private WeaponController CreateWeapon(WeaponData data, Transform? anchor)
@@ -184,6 +189,18 @@ public partial class Player : RagdollCharacterBase
         if (!_isAiming && weaponAim.Exists())
         {
             weaponAim.SetAimEnabled(false);
+        }
+    }
+
+    /// <summary>
+    /// A burst whose weapon was hidden or destroyed stops without its last shot (the dummy's, when the
+    /// main weapon finishes reloading mid-burst): it ends here as if that shot had come.
+    /// </summary>
+    private void EndCutBurst()
+    {
+        if (_isBurstShooting && !(_burstWeapon.Exists() && _burstWeapon.IsBursting))
+        {
+            OnWeaponEndFiring();
         }
     }
 
