@@ -115,6 +115,7 @@ public partial class Player : RagdollCharacterBase
         }
 
         DamageReceived += OnDamageReceived;
+        Killed += OnKilled;
     }
 
     protected override void OnFirstFrame()
@@ -201,6 +202,17 @@ public partial class Player : RagdollCharacterBase
         if (_isBurstShooting && !(_burstWeapon.Exists() && _burstWeapon.IsBursting))
         {
             OnWeaponEndFiring();
+        }
+    }
+
+    /// <summary>A dead player aims no more: the beam goes and the arms are left to the dead body.</summary>
+    private void OnKilled()
+    {
+        _isAiming = false;
+        _isBurstShooting = false;
+        if (weaponAim.Exists())
+        {
+            weaponAim.SetAimEnabled(false);
         }
     }
 
