@@ -45,6 +45,13 @@ public class EnemyManager : Component
     public void Setup(Transform levelRoot)
     {
         ArgumentNullException.ThrowIfNull(levelRoot);
+
+        // The old level's arrows go with it, however few of its enemies were left.
+        if (_pointerManager.Exists())
+        {
+            _pointerManager.Clear();
+        }
+
         _enemies = [.. levelRoot.SceneObject.GetComponentsInChildren<Enemy>()];
         _enemiesAlive = [.. _enemies];
         _killedEnemies = 0;

@@ -37,10 +37,20 @@ public class EnemyPointerManager : Component
     /// <summary>The arrows shown, by enemy; valid until the next update.</summary>
     public IReadOnlyDictionary<Enemy, SceneObject> ActivePointers => _activePointers;
 
-    /// <summary>Places or removes the arrow of each enemy in <paramref name="enemiesAlive"/>.</summary>
+    /// <summary>Places or removes the arrow of each enemy in <paramref name="enemiesAlive"/>; arrows of enemies not in it go.</summary>
     public void UpdatePointers(List<Enemy> enemiesAlive)
     {
         ArgumentNullException.ThrowIfNull(enemiesAlive);
+
+        // An arrow is only for an enemy of this list: not one of a level gone, nor one that died meanwhile.
+        foreach (var enemy in _activePointers.Keys)
+        {
+            if (!enemiesAlive.Contains(enemy))
+            {
+                Remove(enemy);
+            }
+        }
+
         if (!_camera.Exists() || _pointerTemplate is null)
         {
             return;
@@ -48,8 +58,10 @@ public class EnemyPointerManager : Component
 
         foreach (var enemy in enemiesAlive)
         {
+            // Destroyed without dying (with its level, say): it is nowhere to point at.
             if (!enemy.Exists() || !enemy.ragdollChest.Exists())
             {
+                Remove(enemy);
                 continue;
             }
 
@@ -84,7 +96,7 @@ public class EnemyPointerManager : Component
     {
         foreach (var pointer in _activePointers.Values)
         {
-            pointer.Destroy();
+            Hide(pointer);
         }
 
         _activePointers.Clear();
@@ -95,6 +107,16 @@ public class EnemyPointerManager : Component
     {
         if (_activePointers.Remove(enemy, out var pointer))
         {
+            Hide(pointer);
+        }
+    }
+
+    // Hidden at once, destroyed at the frame's end: an arrow must not be drawn over the body it pointed at.
+    private static void Hide(SceneObject pointer)
+    {
+        if (pointer.Exists())
+        {
+            pointer.SetActive(false);
             pointer.Destroy();
         }
     }

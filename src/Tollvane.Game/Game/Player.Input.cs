@@ -133,6 +133,7 @@ public partial class Player
     {
         _isBurstShooting = true;
         var weapon = _weaponController is { IsActiveAndEnabled: true } main ? main : _dummyWeaponController;
+        _burstWeapon = weapon;
         if (!weapon.Exists())
         {
             // Nothing to fire: no burst will ever end, so releasing must still switch the aim off.

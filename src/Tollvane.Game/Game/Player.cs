@@ -37,6 +37,9 @@ public partial class Player : RagdollCharacterBase
     private bool _isBurstShooting;
     private float _lastRecoilTime = -3.4028235e38f;
 
+    // The weapon whose burst set the burst state: the main weapon or the dummy.
+    private WeaponController? _burstWeapon;
+
     // Made once, so re-equipping does not make new handlers.
     private Action? _showDummy;
     private Action? _hideDummy;
@@ -112,6 +115,7 @@ public partial class Player : RagdollCharacterBase
         }
 
         DamageReceived += OnDamageReceived;
+        Killed += OnKilled;
     }
 
     protected override void OnFirstFrame()
@@ -131,6 +135,8 @@ public partial class Player : RagdollCharacterBase
         {
             _dummyWeaponController.ProcessReloading();
         }
+
+        EndCutBurst();
     }
 
     private WeaponController CreateWeapon(WeaponData data, Transform? anchor)
@@ -182,6 +188,29 @@ public partial class Player : RagdollCharacterBase
     {
         _isBurstShooting = false;
         if (!_isAiming && weaponAim.Exists())
+        {
+            weaponAim.SetAimEnabled(false);
+        }
+    }
+
+    /// <summary>
+    /// A burst whose weapon was hidden or destroyed stops without its last shot (the dummy's, when the
+    /// main weapon finishes reloading mid-burst): it ends here as if that shot had come.
+    /// </summary>
+    private void EndCutBurst()
+    {
+        if (_isBurstShooting && !(_burstWeapon.Exists() && _burstWeapon.IsBursting))
+        {
+            OnWeaponEndFiring();
+        }
+    }
+
+    /// <summary>A dead player aims no more: the beam goes and the arms are left to the dead body.</summary>
+    private void OnKilled()
+    {
+        _isAiming = false;
+        _isBurstShooting = false;
+        if (weaponAim.Exists())
         {
             weaponAim.SetAimEnabled(false);
         }

@@ -92,6 +92,17 @@ public class WeaponRagdollAim : Component
         }
     }
 
+    protected override void OnAfterFrame()
+    {
+        // The anchor rides on the animated hand, which the animation and the puppet have moved since the
+        // last physics step (and aiming may have begun this very frame, with no step since): the weapon
+        // and its beam are drawn along the aim only if the anchor is turned again once they are done.
+        if (_isAiming)
+        {
+            TurnAnchor();
+        }
+    }
+
     private float BlendWeight()
     {
         if (_blendingDuration == 0f || _lastStateChangeTime < 0f)
@@ -105,36 +116,32 @@ public class WeaponRagdollAim : Component
 
     private void Aim()
     {
-        var hasTarget = _target.Exists();
-        if (!hasTarget && _direction.LengthSquared() < NoDirectionSquared)
+        if (!HasAim() || !weaponAnchor.Exists())
         {
-            return;
-        }
-
-        if (!weaponAnchor.Exists())
-        {
-            return;
-        }
-
-        if (hasTarget)
-        {
-            var targetPosition = _target!.Position;
-            if (animatorIK.Exists())
-            {
-                animatorIK.Aim(targetPosition);
-            }
-
-            weaponAnchor.Rotation = Mathx.LookRotation(targetPosition - weaponAnchor.Position, Vector3.UnitY);
             return;
         }
 
         if (animatorIK.Exists())
         {
-            animatorIK.Aim(weaponAnchor.Position + (_direction * FarAway));
+            animatorIK.Aim(_target.Exists() ? _target.Position : weaponAnchor.Position + (_direction * FarAway));
         }
 
-        weaponAnchor.Rotation = Mathx.LookRotation(_direction, Vector3.UnitY);
+        TurnAnchor();
     }
+
+    /// <summary>Turns the anchor's forward axis at the target, or along the direction, world up as the up hint.</summary>
+    private void TurnAnchor()
+    {
+        if (!HasAim() || !weaponAnchor.Exists())
+        {
+            return;
+        }
+
+        var look = _target.Exists() ? _target.Position - weaponAnchor.Position : _direction;
+        weaponAnchor.Rotation = Mathx.LookRotation(look, Vector3.UnitY);
+    }
+
+    private bool HasAim() => _target.Exists() || _direction.LengthSquared() >= NoDirectionSquared;
 
     private void SetHandsEnabled(bool isEnabled)
     {

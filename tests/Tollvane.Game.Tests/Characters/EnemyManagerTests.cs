@@ -234,6 +234,75 @@ public class EnemyPointerTests
         Assert.True(arrow.IsDestroyed);
     }
 
+    public static TheoryData<string> ArrowEnds => ["destroyed", "no longer listed", "on screen"];
+
+    [Theory]
+    [MemberData(nameof(ArrowEnds))]
+    public void AnArrowGoesAtOnceWhenItsEnemyIsNoLongerALivingListedEnemyOffScreen(string change)
+    {
+        var view = Start();
+        using var scene = view.Scene;
+        var enemy = At(view, 1.5f, 0.5f);
+        var other = At(view, -0.5f, 0.5f);
+        view.Pointers.UpdatePointers([enemy, other]);
+        var arrow = view.Pointers.ActivePointers[enemy];
+        List<Enemy> listed = [enemy, other];
+        switch (change)
+        {
+            case "destroyed":
+                enemy.SceneObject.Destroy();
+                scene.Step(1);
+                break;
+            case "no longer listed":
+                listed = [other];
+                break;
+            default:
+                enemy.ragdollChest!.Position = view.Camera.ViewportToWorldPoint(new Vector3(0.9f, 0.5f, 10f));
+                break;
+        }
+
+        view.Pointers.UpdatePointers(listed);
+
+        // Not drawn again, not even in the frame it goes.
+        Assert.False(arrow.ActiveSelf);
+        Assert.Equal([other], view.Pointers.ActivePointers.Keys);
+        scene.Step(1);
+        Assert.True(arrow.IsDestroyed);
+    }
+
+    [Fact]
+    public void ANewLevelsSetupTakesAwayTheOldLevelsArrows()
+    {
+        // Die in a one-enemy level while its enemy is off screen, and restart it.
+        using var scene = new TestScene();
+        Characters.Ground(scene);
+        var camera = scene.Add<ViewCamera>("Camera");
+        camera.Transform.Position = new Vector3(0f, 1.4f, -8f);
+        var pointers = scene.Add<Canvas>("Canvas").SceneObject.AddComponent<EnemyPointerManager>();
+        pointers.Camera = camera;
+        pointers.PointerTemplate = Template.FromBuilder("Arrow", root => root.AddComponent<RectTransform>());
+        var manager = scene.Add<EnemyManager>("Enemies");
+        manager.PointerManager = pointers;
+        Transform OneEnemyLevel(float x)
+        {
+            var root = scene.Engine.CreateObject("Level").Transform;
+            scene.Engine.Instantiate(EnemyTemplates.Gunman(), new Vector3(x, 0f, 0f), Quaternion.Identity, root);
+            return root;
+        }
+
+        var first = OneEnemyLevel(30f);
+        manager.Setup(first);
+        scene.Step(2);
+        var oldArrow = Assert.Single(pointers.ActivePointers).Value;
+
+        first.SceneObject.Destroy();
+        manager.Setup(OneEnemyLevel(2f));
+        scene.Step(2);
+
+        Assert.Empty(pointers.ActivePointers);
+        Assert.True(oldArrow.IsDestroyed);
+    }
+
     [Fact]
     public void TheManagerShowsArrowsOnlyWhileFewAreLeftAndTakesADeadEnemysArrowAway()
     {

@@ -4,6 +4,7 @@ using Game;
 using Game.Configs;
 using Game.Weapon;
 using Tollvane.Content.Characters;
+using Tollvane.Content.Weapons;
 using Tollvane.Platform;
 
 namespace Tollvane.Game.Tests.Characters;
@@ -258,6 +259,29 @@ public class PlayerTests
         Assert.False(main.IsReloading);
         Assert.False(dummy.SceneObject.ActiveSelf);
         Assert.True(main.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void ADummyBurstCutByTheEndOfTheReloadEndsTheBurstAndTheAim()
+    {
+        // The shipped tuning: the sniper rifle's one shot, then the pistol's burst about 1.5 s into the 2.2 s reload.
+        var run = Start(PlayerTemplate.Config, SniperRifle.Asset);
+        using var scene = run.Scene;
+        var player = run.Player;
+        var dummy = player.DummyWeaponController!;
+        scene.RunFor(1.2);
+        run.Drag(new Vector2(0.5f, 0.5f), new Vector2(0.7f, 0.5f));
+        scene.RunFor(1.5);
+
+        run.Drag(new Vector2(0.5f, 0.5f), new Vector2(0.7f, 0.5f));
+        Assert.True(player.IsBurstShooting);
+        scene.RunFor(0.8);
+
+        Assert.False(dummy.SceneObject.ActiveSelf);
+        Assert.True(dummy.RemainingCharges > 0);
+        Assert.False(player.IsBurstShooting);
+        Assert.False(player.weaponAim!.IsAiming);
+        Assert.False(player.weaponAim.aimBeam!.SceneObject.ActiveSelf);
     }
 
     [Fact]

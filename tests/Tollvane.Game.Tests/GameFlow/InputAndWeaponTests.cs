@@ -58,6 +58,59 @@ public sealed class InputAndWeaponTests
     }
 
     [Fact]
+    public void The_aim_beam_points_along_the_drag_from_its_first_frame_in_every_burst()
+    {
+        using var rig = new GameRig(new GameRigOptions { Stored = new GameProgress { tutorialPassed = true } });
+        rig.Play();
+        var beam = rig.Manager.Player!.weaponAim!.aimBeam!;
+
+        // Away from the enemies on the right, so the level goes on.
+        foreach (var drag in new[] { new Vector2(-1f, 0f), new Vector2(-0.6f, 0.8f), new Vector2(0f, 1f), new Vector2(-0.8f, -0.6f), new Vector2(-0.6f, 0.8f) })
+        {
+            rig.Touch.Position = new Vector2(0.5f, 0.5f);
+            rig.Touch.Down = true;
+            rig.Frames(2);
+            rig.Touch.Position = new Vector2(0.5f, 0.5f) + (drag * 0.2f);
+            for (var frame = 0; frame < 4; frame++)
+            {
+                rig.Frames(1);
+                Assert.True(beam.SceneObject.ActiveInHierarchy);
+                Assert.True(Mathx.Angle(beam.Forward, new Vector3(drag, 0f)) < 1f, $"frame {frame} of the drag {drag}: the beam points {beam.Forward}");
+            }
+
+            rig.Touch.Down = false;
+            rig.Frames(90);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_player_killed_while_aiming_or_in_its_burst_leaves_no_aim_beam_on_the_dead_screen(bool released)
+    {
+        using var rig = new GameRig(new GameRigOptions { Stored = new GameProgress { tutorialPassed = true } });
+        rig.Play();
+        var player = rig.Manager.Player!;
+        rig.Touch.Down = true;
+        rig.Frames(2);
+        rig.Touch.Position = new Vector2(0.2f, 0.6f);
+        rig.Frames(3);
+        if (released)
+        {
+            rig.Touch.Down = false;
+            rig.Frames(2);
+            Assert.True(player.IsBurstShooting);
+        }
+
+        rig.KillPlayer();
+        rig.Frames(30);
+
+        Assert.True(rig.Ui.DeadScreen!.IsShown);
+        Assert.False(player.weaponAim!.IsAiming);
+        Assert.False(player.weaponAim.aimBeam!.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void A_weapon_picked_in_the_selector_is_equipped_and_remembered_with_the_next_save_and_restored_at_the_next_start()
     {
         var store = default(MemorySaveStore);

@@ -69,6 +69,27 @@ public class PoolTests
     }
 
     [Fact]
+    public void ReleasingAnObjectDestroyedWhileHandedOutDropsItWithoutAWord()
+    {
+        // A shot effect stuck to an enemy goes with the level; its user may still hand it back after.
+        using var scene = new TestScene();
+        var holder = scene.Engine.CreateObject("Holder");
+        var pool = new SimplePool<Transform>(_spark, holder.Transform);
+        var lost = pool.Get();
+        var kept = pool.Get();
+        lost.SceneObject.Destroy();
+        scene.Step();
+
+        pool.Release(lost);
+
+        Assert.Equal(0, scene.Log.Count(LogLevel.Error));
+        Assert.Equal(0, pool.FreeCount);
+        Assert.Equal(1, pool.BusyCount);
+        pool.Release(kept);
+        Assert.Same(kept, pool.Get());
+    }
+
+    [Fact]
     public void AReleasedObjectKeepsItsWorldPositionUnderTheHolder()
     {
         using var scene = new TestScene();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game;
 using Game.Weapon;
 using Tollvane.Platform;
 
@@ -117,6 +118,37 @@ public class ArtilleryWeaponTests
         });
         Assert.True(shells.Select(s => s.Transform.Position.X).Distinct().Count() > 10);
         Assert.Equal(0, scene.Log.Count(LogLevel.Error));
+    }
+
+    public static TheoryData<bool, Vector3> CoverBetweenChestAndStart => new()
+    {
+        // Dropped from the sky, a shell starts where it was dropped; lobbed from a muzzle behind the cover, it is pulled back to the shooter's side.
+        { false, new Vector3(-3f, 30f, 0f) },
+        { true, new Vector3(0.1f, 1.4f, 0f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(CoverBetweenChestAndStart))]
+    public void OnlyAShellThatStartsAtTheMuzzleIsKeptOutOfTheWall(bool lobbed, Vector3 start)
+    {
+        using var scene = new TestScene();
+        var data = new ArtilleryWeaponData
+        {
+            Name = "Strike",
+            WeaponTemplate = lobbed ? Weapons.GunWithMuzzle : null,
+            LeftBorder = -3f,
+            RightBorder = -3f,
+            ChargeRecord = new ProjectileChargeData { Template = _shell },
+        };
+        var (weapon, _) = Mortar(scene, data, new Vector3(-2f, 1.4f, 0f));
+        var chest = scene.Engine.CreateObject("Chest");
+        chest.Transform.Position = new Vector3(0f, 1.4f, 0f);
+        weapon.SetupClippingOrigin(chest.Transform, Layers.WeaponClipping);
+        Dummies.Wall(scene, new Vector3(-1f, 10f, 0f), new Vector3(0.2f, 40f, 4f));
+
+        var shell = FireOne(scene, weapon);
+
+        Assert.Equal(start, shell.Transform.Position, new Movement.Vector3Comparer(1e-3f));
     }
 
     [Fact]

@@ -65,9 +65,19 @@ public class SimplePool<T>
         return item;
     }
 
-    /// <summary>Takes an object back: inactive, under the holder (keeping its world position), queued for reuse.</summary>
+    /// <summary>
+    /// Takes an object back: inactive, under the holder (keeping its world position), queued for reuse.
+    /// One destroyed while handed out is simply let go of.
+    /// </summary>
     public void Release(T objectToRelease)
     {
+        // Its destruction already took it off the busy list: that is no second release.
+        if (!objectToRelease.Exists())
+        {
+            _busy.Remove(objectToRelease);
+            return;
+        }
+
         MakeFree(objectToRelease);
         if (!_busy.Remove(objectToRelease))
         {

@@ -73,7 +73,7 @@ public class ArtilleryWeaponData : WeaponData
             shell.SetDirection(Mathx.Normalize(velocity));
             shell.SetSpeed(speed);
             shell.EnableGravity(lobbed);
-        });
+        }, startsAtMuzzle: launchPoint is not null);
     }
 
     private Vector3 GetStartPositionFromSky(SceneObject weaponObject)

@@ -41,10 +41,14 @@ public partial class WeaponController
         return charge;
     }
 
-    /// <summary>Pulls a charge that spawned inside or behind a wall back to the shooter's side, in the play plane.</summary>
+    /// <summary>
+    /// Pulls a charge that spawned inside or behind a wall back to the shooter's side, in the play plane.
+    /// Only for charges that start at the weapon: a shell dropped from the sky has no wall between it and
+    /// the shooter to be kept out of, and cover on the way up would put it under the floor behind them.
+    /// </summary>
     private void CheckChargeForClippingAndMove(ChargeController charge)
     {
-        if (!_clippingOrigin.Exists())
+        if (!_clippingOrigin.Exists() || _chargeInitializer is { StartsAtMuzzle: false })
         {
             return;
         }

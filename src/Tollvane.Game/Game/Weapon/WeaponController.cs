@@ -31,6 +31,7 @@ public partial class WeaponController : Component
     private bool _isReloading;
     private bool _isBroken;
     private bool _reportedMissingCharge;
+    private RoutineHandle _burst;
 
     /// <summary>Raised once, <see cref="PreFireDelay"/> before the next shot becomes possible.</summary>
     public event Action? PreFire;
@@ -74,6 +75,9 @@ public partial class WeaponController : Component
 
     /// <summary>True once the weapon has broken; it never fires again.</summary>
     public bool IsBroken => _isBroken;
+
+    /// <summary>True while a burst runs; hiding or destroying the weapon cuts it short, without <see cref="LastShotInBurst"/>.</summary>
+    public bool IsBursting => _burst.IsRunning;
 
     /// <summary>Multiplier handed to every new charge.</summary>
     public float DamageMod => _damageMod;
@@ -179,7 +183,7 @@ public partial class WeaponController : Component
             return false;
         }
 
-        StartRoutine(Burst());
+        _burst = StartRoutine(Burst());
         return true;
     }
 
