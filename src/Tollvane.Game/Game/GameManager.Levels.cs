@@ -29,6 +29,27 @@ public partial class GameManager
     /// </summary>
     private static int Wrap(int index, int count) => count <= 0 ? 0 : ((index % count) + count) % count;
 
+    /// <summary>
+    /// The level index the stored record resumes at. A record one past the end of its list (the
+    /// game was closed on the success screen of the list's last level) gives the list's size, so
+    /// that the set-up ends the tutorial or starts the next loop just as the next-level request
+    /// would have. On the normal list that record is told by its loop number, which the request
+    /// has not raised yet.
+    /// </summary>
+    private int ResumedLevelId()
+    {
+        var index = _progressManager!.CumulativeLevel - 1;
+        var count = CurrentLevels.Count;
+        if (!_progressManager.TutorialPassed)
+        {
+            // At most the tutorial's size here: a record further on has passed it at start.
+            return Math.Max(0, index);
+        }
+
+        var wrapped = Wrap(index, count);
+        return count > 0 && wrapped == 0 && index > 0 && _progressManager.PlayedLoopCount == index / count ? count : wrapped;
+    }
+
     private void SetupCurrentLevel(bool updateWeapon)
     {
         var levels = CurrentLevels;

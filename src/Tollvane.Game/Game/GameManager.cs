@@ -229,7 +229,7 @@ public partial class GameManager : Component, IKillCameraHost
             _progressManager.TutorialPassed = true;
         }
 
-        _currentLevelId = Wrap(_progressManager.CumulativeLevel - 1, CurrentLevels.Count);
+        _currentLevelId = ResumedLevelId();
         var unlocks = Unlocks;
         var lastSelected = _progressManager.LastSelectedWeaponId;
         if (lastSelected >= 0 && lastSelected < unlocks.Count)

@@ -176,14 +176,17 @@ public sealed class RectTransform : Component
     /// <summary>
     /// Places the rect as a layout group does: anchored at the parent's top-left corner,
     /// <paramref name="left"/> in from its left edge and <paramref name="top"/> down from its top,
-    /// <paramref name="width"/> by <paramref name="height"/> canvas units. The pivot is kept.
+    /// <paramref name="width"/> by <paramref name="height"/> canvas units. The pivot is kept. With
+    /// a <paramref name="scale"/> (the one its transform draws it at, about the pivot) it is the
+    /// scaled box whose top-left corner lands there.
     /// </summary>
-    internal void SetLayoutBox(float left, float top, float width, float height)
+    internal void SetLayoutBox(float left, float top, float width, float height, Vector2? scale = null)
     {
+        var s = scale ?? Vector2.One;
         _anchorMin = new Vector2(0f, 1f);
         _anchorMax = new Vector2(0f, 1f);
         _sizeDelta = new Vector2(width, height);
-        _anchoredPosition = new Vector2(left + (width * _pivot.X), -top - (height * (1f - _pivot.Y)));
+        _anchoredPosition = new Vector2(left + (width * _pivot.X * s.X), -top - (height * (1f - _pivot.Y) * s.Y));
         _version++;
     }
 

@@ -64,6 +64,30 @@ public sealed class LevelSequenceTests
         Assert.Equal((2, 7), (rig.Saved.currentLoopNumber, rig.Saved.currentCumulativeLevel));
     }
 
+    // The game closed on the success screen of a list's last level leaves the record one past
+    // that list; the next start goes on as the next-level request would have, and saves it. A
+    // record whose loop was already raised (closed on the next level's start window) is not
+    // raised again. The weapon is the unlock entry held at the resumed level.
+    [Theory]
+    [InlineData(false, 4, 1, "Level 0", "关卡1", 1, 1, 0)]
+    [InlineData(true, 4, 1, "Level 0", "关卡4", 4, 2, 1)]
+    [InlineData(true, 7, 2, "Level 0", "关卡7", 7, 3, 2)]
+    [InlineData(true, 4, 2, "Level 0", "关卡4", 4, 2, 1)]
+    [InlineData(true, 6, 2, "Level 2", "关卡6", 6, 2, 2)]
+    public void A_record_left_one_past_the_end_of_its_list_resumes_as_the_next_level_request_would_have(
+        bool tutorialPassed, int cumulative, int loop, string level, string title, int resumedCumulative, int resumedLoop, int weapon)
+    {
+        using var rig = new GameRig(new GameRigOptions
+        {
+            NormalLevels = 3,
+            Stored = new GameProgress { currentCumulativeLevel = cumulative, currentLoopNumber = loop, tutorialPassed = tutorialPassed },
+        });
+
+        Assert.Equal((level, title), (rig.LevelName, rig.Title));
+        Assert.Equal((true, resumedCumulative, resumedLoop), (rig.Saved.tutorialPassed, rig.Saved.currentCumulativeLevel, rig.Saved.currentLoopNumber));
+        Assert.Same(rig.Config.WeaponProgressConfig!.WeaponUnlockData[weapon].weaponData, rig.Manager.CurrentWeapon);
+    }
+
     [Fact]
     public void A_loss_keeps_the_level_and_a_restart_rebuilds_it_without_refilling_the_selector()
     {
@@ -126,11 +150,15 @@ public sealed class LevelSequenceTests
         Assert.Equal(0, rig.Scene.Log.Count(LogLevel.Error));
     }
 
-    [Fact]
-    public void A_stored_level_below_one_still_picks_a_level()
+    [Theory]
+    [InlineData(-4)]
+    [InlineData(0)]
+    public void A_stored_level_below_one_is_read_as_the_first_level_with_its_weapon(int stored)
     {
-        using var rig = new GameRig(new GameRigOptions { Stored = new GameProgress { currentCumulativeLevel = -4, tutorialPassed = true }, NormalLevels = 3 });
+        using var rig = new GameRig(new GameRigOptions { Stored = new GameProgress { currentCumulativeLevel = stored, tutorialPassed = true }, NormalLevels = 3 });
 
-        Assert.Equal("Level 1", rig.LevelName);
+        Assert.Equal(("Level 0", "关卡1"), (rig.LevelName, rig.Title));
+        Assert.Same(GameRig.Pistol, rig.Manager.Player!.WeaponController!.WeaponData);
+        Assert.Equal((1, 0), (rig.Scene.Log.Count(LogLevel.Warning), rig.Scene.Log.Count(LogLevel.Error)));
     }
 }

@@ -150,4 +150,58 @@ public class GameProgressTests
         Assert.Equal(2, manager.CumulativeLevel);
         Assert.Equal(1, scene.Log.Count(LogLevel.Error));
     }
+
+    // A hand-edited or otherwise broken record is read at the nearest sound values, with one
+    // warning for the whole record; the next save writes the sound values back.
+    [Theory]
+    [InlineData(0, 1, 1, -1, 0f, 1, 1, 1, -1, 0f, 1)]
+    [InlineData(-4, 0, int.MinValue, -5, 1.5f, 1, 1, 1, -1, 1f, 1)]
+    [InlineData(3, 2, 5, 1, float.NaN, 3, 2, 5, 1, 0f, 1)]
+    [InlineData(3, 2, 5, 1, -0.25f, 3, 2, 5, 1, 0f, 1)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue, 2, 0.5f, int.MaxValue, int.MaxValue, int.MaxValue, 2, 0.5f, 0)]
+    public void AStoredRecordOutOfRangeIsReadAtTheNearestSoundValuesWithOneWarning(
+        int level, int loop, int played, int weapon, float progress,
+        int soundLevel, int soundLoop, int soundPlayed, int soundWeapon, float soundProgress, int warnings)
+    {
+        var stored = new GameProgress
+        {
+            currentCumulativeLevel = level,
+            currentLoopNumber = loop,
+            totalPlayedLevelCount = played,
+            lastSelectedWeapon = weapon,
+            lastLevelProgress = progress,
+        };
+        using var rig = new Rig(stored);
+
+        var m = rig.Manager;
+        Assert.Equal((soundLevel, soundLoop, soundPlayed, soundWeapon, soundProgress), (m.CumulativeLevel, m.PlayedLoopCount, m.PlayedLevelCount, m.LastSelectedWeaponId, m.CurrentLevelProgress));
+        Assert.Equal(warnings, rig.Scene.Log.Count(LogLevel.Warning));
+        Assert.Equal(0, rig.Scene.Log.Count(LogLevel.Error));
+
+        m.SaveProgress();
+        var saved = rig.Saved;
+        Assert.Equal((soundLevel, soundLoop, soundPlayed, soundWeapon, soundProgress), (saved.currentCumulativeLevel, saved.currentLoopNumber, saved.totalPlayedLevelCount, saved.lastSelectedWeapon, saved.lastLevelProgress));
+    }
+
+    // The counters stop at the largest int: a win, a loss or a new loop never wraps them negative.
+    [Theory]
+    [InlineData("win")]
+    [InlineData("lose")]
+    [InlineData("loop")]
+    [InlineData("level")]
+    public void CountersAtTheLargestIntStayThere(string change)
+    {
+        using var rig = new Rig(new GameProgress { currentCumulativeLevel = int.MaxValue, currentLoopNumber = int.MaxValue, totalPlayedLevelCount = int.MaxValue });
+
+        Action act = change switch
+        {
+            "win" => rig.Manager.OnLevelSuccess,
+            "lose" => rig.Manager.OnLevelFailed,
+            "loop" => rig.Manager.IncreaseLoopNumber,
+            _ => () => rig.Manager.ChangeCumulativeLevel(int.MaxValue),
+        };
+        act();
+
+        Assert.Equal((int.MaxValue, int.MaxValue, int.MaxValue), (rig.Saved.currentCumulativeLevel, rig.Saved.currentLoopNumber, rig.Saved.totalPlayedLevelCount));
+    }
 }

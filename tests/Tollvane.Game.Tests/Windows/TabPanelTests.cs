@@ -1,4 +1,6 @@
+using System.Numerics;
 using Kestrin.UIModule.UI.Elements;
+using Tollvane.Platform;
 using Tollvane.Platform.UI;
 
 namespace Tollvane.Game.Tests.Windows;
@@ -107,6 +109,37 @@ public sealed class TabPanelTests : IDisposable
         Assert.Equal(0, _scene.Engine.RunningRoutineCount);
     }
 
+    [Fact]
+    public void A_growing_tab_pushes_its_neighbours_aside_instead_of_covering_them()
+    {
+        var canvas = _scene.Engine.CreateObject("Canvas").AddComponent<Canvas>();
+        var row = _scene.Engine.CreateObject("Row", canvas.Transform).AddComponent<RectTransform>();
+        row.Place(Vector2.Zero, Vector2.Zero, new Vector2(600f, 120f), Vector2.Zero);
+        var layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        layout.ChildControlWidth = true;
+        layout.ChildControlHeight = true;
+        layout.Spacing = 10f;
+        for (var i = 0; i < 3; i++)
+        {
+            var tab = Tab($"Tab {i}", row.Transform);
+            var size = tab.GetComponent<LayoutElement>()!;
+            size.PreferredWidth = 150f;
+            size.PreferredHeight = 80f;
+            _tabs.Add(tab);
+        }
+
+        Build(count: 0, defaultIndex: 1);
+        _scene.Frames(40);
+
+        Assert.Equal(1.25f, Scale(1));
+        var drawn = new List<UiDrawItem>();
+        _scene.Engine.Ui.CollectDrawItems(drawn);
+        var boxes = _tabs.Select(t => drawn.Single(d => d.Graphic == Picture(_tabs.IndexOf(t))).ScreenRect).ToList();
+        Assert.Equal(187.5f, boxes[1].Width, 3);
+        Assert.Equal(10f, boxes[1].X - (boxes[0].X + boxes[0].Width), 3);
+        Assert.Equal(10f, boxes[2].X - (boxes[1].X + boxes[1].Width), 3);
+    }
+
     private void Build(int count, int defaultIndex, float multiplier = 1.25f, float time = 0.5f, TabButton? defaultTab = null)
     {
         for (var i = 0; i < count; i++)
@@ -125,14 +158,14 @@ public sealed class TabPanelTests : IDisposable
         });
     }
 
-    private TabButton Tab(string name) =>
+    private TabButton Tab(string name, Transform? parent = null) =>
         _scene.Build<TabButton>(name, t =>
         {
             t.SceneObject.AddComponent<RectTransform>();
             t.SceneObject.AddComponent<Image>();
             t.SceneObject.AddComponent<Button>();
             t.SceneObject.AddComponent<LayoutElement>();
-        });
+        }, parent);
 
     private float Scale(int index) => _tabs[index].Transform.LocalScale.X;
 

@@ -62,6 +62,37 @@ public sealed class LayoutGroupTests : IDisposable
         RectTransformTests.AssertRect(new UiRect(450f, 0f, 150f, 40f), children[2].Rect);
     }
 
+    // A row that uses its children's scale gives a grown child the room it is drawn at (scaled
+    // about its pivot), so it covers no neighbour; without it, the row places sizes alone.
+    [Theory]
+    [InlineData(true, 0f, 110f, 245f, 37.5f, 345f, 62.5f)]
+    [InlineData(false, 0f, 97.5f, 220f, 43.75f, 320f, 50f)]
+    public void A_row_using_child_scale_gives_a_grown_child_the_room_it_is_drawn_at(
+        bool useScale, float firstLeft, float grownLeft, float thirdLeft, float grownBottom, float preferredWidth, float preferredHeight)
+    {
+        var canvas = _scene.AddCanvas();
+        var row = _scene.AddRect("row", canvas, new UiRect(0f, 0f, 600f, 100f));
+        var tabs = Enumerable.Range(0, 3).Select(i => _scene.AddImage($"tab{i}", row, new UiRect(0f, 0f, 100f, 50f))).ToList();
+        foreach (var tab in tabs)
+        {
+            tab.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        }
+
+        tabs[1].Transform.LocalScale = new Vector3(1.25f);
+        var group = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        group.Spacing = 10f;
+        group.ChildScaleWidth = useScale;
+        group.ChildScaleHeight = useScale;
+
+        LayoutRebuilder.ForceRebuildLayoutImmediate(group.RectTransform);
+
+        var drawn = _scene.Draw().ToDictionary(i => i.Graphic, i => i.ScreenRect);
+        RectTransformTests.AssertRect(new UiRect(firstLeft, 50f, 100f, 50f), drawn[tabs[0]]);
+        RectTransformTests.AssertRect(new UiRect(grownLeft, grownBottom, 125f, 62.5f), drawn[tabs[1]]);
+        RectTransformTests.AssertRect(new UiRect(thirdLeft, 50f, 100f, 50f), drawn[tabs[2]]);
+        Assert.Equal((preferredWidth, preferredHeight), (group.PreferredWidth, group.PreferredHeight));
+    }
+
     [Theory]
     [InlineData(GridConstraint.Flexible, 1, 3)]
     [InlineData(GridConstraint.FixedColumnCount, 2, 2)]

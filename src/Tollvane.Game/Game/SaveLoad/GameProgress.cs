@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Game.SaveLoad;
 
 /// <summary>The player's progress as it is saved: the whole record is written at every save.</summary>
@@ -26,4 +28,41 @@ public class GameProgress
 
     /// <summary>The tutorial levels are done and the normal list is in use.</summary>
     public bool tutorialPassed;
+
+    /// <summary>
+    /// Brings a stored record back into the range the game can play from: a counter below 1
+    /// becomes 1, a weapon index below -1 becomes -1 (none), a level progress outside 0..1 the
+    /// nearer end (0 when it is not a number). Returns the changes as one line for the log, or
+    /// none when the record was sound.
+    /// </summary>
+    public string? Sanitize()
+    {
+        List<string>? changes = null;
+        currentCumulativeLevel = AtLeast(nameof(currentCumulativeLevel), currentCumulativeLevel, 1, ref changes);
+        currentLoopNumber = AtLeast(nameof(currentLoopNumber), currentLoopNumber, 1, ref changes);
+        totalPlayedLevelCount = AtLeast(nameof(totalPlayedLevelCount), totalPlayedLevelCount, 1, ref changes);
+        lastSelectedWeapon = AtLeast(nameof(lastSelectedWeapon), lastSelectedWeapon, -1, ref changes);
+        var progress = float.IsNaN(lastLevelProgress) ? 0f : Math.Clamp(lastLevelProgress, 0f, 1f);
+        if (!progress.Equals(lastLevelProgress))
+        {
+            Note(ref changes, nameof(lastLevelProgress), lastLevelProgress.ToString(CultureInfo.InvariantCulture), progress.ToString(CultureInfo.InvariantCulture));
+            lastLevelProgress = progress;
+        }
+
+        return changes is null ? null : string.Join(", ", changes);
+    }
+
+    private static int AtLeast(string name, int value, int lowest, ref List<string>? changes)
+    {
+        if (value >= lowest)
+        {
+            return value;
+        }
+
+        Note(ref changes, name, value.ToString(CultureInfo.InvariantCulture), lowest.ToString(CultureInfo.InvariantCulture));
+        return lowest;
+    }
+
+    private static void Note(ref List<string>? changes, string name, string stored, string used) =>
+        (changes ??= []).Add($"{name} {stored} read as {used}");
 }

@@ -37,10 +37,10 @@ public partial class GameProgressManager
 
     private void OnLevelFinished(bool success)
     {
-        Progress.totalPlayedLevelCount += 1;
+        Progress.totalPlayedLevelCount = Add(Progress.totalPlayedLevelCount, 1);
         if (success)
         {
-            Progress.currentCumulativeLevel += 1;
+            Progress.currentCumulativeLevel = Add(Progress.currentCumulativeLevel, 1);
         }
 
         SaveProgress();

@@ -78,6 +78,12 @@ public partial class GameProgressManager : Component
         }
 
         _gameProgress = _progressSerializer.Load();
+        if (_gameProgress.Sanitize() is { } changes)
+        {
+            // A hand edit or an older build's record: play on from the nearest sound values,
+            // which the next save writes back.
+            Log.Warning("The stored progress was out of range and is read at the nearest sound values: " + changes + ".", this);
+        }
     }
 
     /// <summary>Writes the record in memory.</summary>
@@ -105,14 +111,18 @@ public partial class GameProgressManager : Component
     /// <summary>Counts one more start of the normal level list and saves.</summary>
     public void IncreaseLoopNumber()
     {
-        Progress.currentLoopNumber += 1;
+        Progress.currentLoopNumber = Add(Progress.currentLoopNumber, 1);
         SaveProgress();
     }
 
     /// <summary>Moves the cumulative level by <paramref name="value"/> and saves.</summary>
     public void ChangeCumulativeLevel(int value)
     {
-        Progress.currentCumulativeLevel += value;
+        Progress.currentCumulativeLevel = Add(Progress.currentCumulativeLevel, value);
         SaveProgress();
     }
+
+    // The counters stop at the ends of int rather than wrap: a record at the largest level
+    // stays there after a win instead of turning negative.
+    private static int Add(int value, int change) => (int)Math.Clamp((long)value + change, int.MinValue, int.MaxValue);
 }

@@ -6,8 +6,8 @@ namespace Kestrin.UIModule.UI.Elements;
 
 /// <summary>
 /// One tab of a <see cref="TabPanel"/>: reports clicks on the button of its own object and grows
-/// or shrinks (a uniform scale, in real time) when selected or deselected, the layout around it
-/// following every frame.
+/// or shrinks (a uniform scale, in real time) when selected or deselected, the row around it
+/// making room every frame.
 /// </summary>
 public class TabButton : Component
 {
@@ -27,6 +27,7 @@ public class TabButton : Component
     public void AnimateSelected(bool selected, float modificator, float time)
     {
         StopAllRoutines();
+        UseScaleInRow();
         var from = Transform.LocalScale.X;
         var to = selected ? modificator : 1f;
         Func<bool> condition = selected
@@ -48,6 +49,17 @@ public class TabButton : Component
     }
 
     private void ButtonClickedEventHandler() => OnClicked?.Invoke(this);
+
+    // The row the tab sits in counts its scale, so that the neighbours make room as it grows
+    // instead of being covered by it.
+    private void UseScaleInRow()
+    {
+        if (Transform.Parent?.SceneObject.GetComponent<HorizontalOrVerticalLayoutGroup>() is { } row)
+        {
+            row.ChildScaleWidth = true;
+            row.ChildScaleHeight = true;
+        }
+    }
 
     private IEnumerator<Wait> AnimateLayoutWidth(float from, float to, Func<bool> condition, float seconds)
     {

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Tollvane.Platform.UI;
 
 /// <summary>
@@ -5,7 +7,9 @@ namespace Tollvane.Platform.UI;
 /// whose child size it controls, each child gets its preferred size plus, when there is room to
 /// spare, a share of it by flexible size (or equally, with force expand); across the line a
 /// controlled child gets the full inner size when it may expand, else its preferred size.
-/// Uncontrolled sizes are left as the children have them.
+/// Uncontrolled sizes are left as the children have them. Along an axis where it uses the
+/// children's scale, a child takes the room of its size times its scale (the scale being about
+/// its pivot), so a child that grows pushes its neighbours aside.
 /// </summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
@@ -14,6 +18,8 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     private bool _childControlHeight;
     private bool _childForceExpandWidth;
     private bool _childForceExpandHeight;
+    private bool _childScaleWidth;
+    private bool _childScaleHeight;
 
     /// <summary>Gap between neighbouring children, in canvas units.</summary>
     public float Spacing
@@ -50,6 +56,20 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         set => Set(ref _childForceExpandHeight, value);
     }
 
+    /// <summary>Whether a child takes the room of its width times its x scale, rather than its width alone.</summary>
+    public bool ChildScaleWidth
+    {
+        get => _childScaleWidth;
+        set => Set(ref _childScaleWidth, value);
+    }
+
+    /// <summary>Whether a child takes the room of its height times its y scale, rather than its height alone.</summary>
+    public bool ChildScaleHeight
+    {
+        get => _childScaleHeight;
+        set => Set(ref _childScaleHeight, value);
+    }
+
     /// <summary>The axis children line up along: 0 horizontal, 1 vertical.</summary>
     protected abstract int MainAxis { get; }
 
@@ -65,8 +85,8 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            sum += ChildSize(child, main);
-            widest = MathF.Max(widest, ChildSize(child, cross));
+            sum += ChildSize(child, main) * ScaleAlong(child, main);
+            widest = MathF.Max(widest, ChildSize(child, cross) * ScaleAlong(child, cross));
         }
 
         sum += _spacing * MathF.Max(0, children.Count - 1);
@@ -98,7 +118,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            total += ChildSize(child, main);
+            total += ChildSize(child, main) * ScaleAlong(child, main);
             weights += Weight(child, main);
         }
 
@@ -117,21 +137,28 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             var crossSize = Controls(cross) && (ForceExpands(cross) || GetFlexibleSize(child, cross) > 0f)
                 ? innerCross
                 : ChildSize(child, cross);
-            var crossPosition = LeadingPadding(cross) + ((innerCross - crossSize) * AlignmentFraction(cross));
+            var mainScale = ScaleAlong(child, main);
+            var crossScale = ScaleAlong(child, cross);
+            var crossPosition = LeadingPadding(cross) + ((innerCross - (crossSize * crossScale)) * AlignmentFraction(cross));
             if (main == 0)
             {
-                child.SetLayoutBox(position, crossPosition, mainSize, crossSize);
+                child.SetLayoutBox(position, crossPosition, mainSize, crossSize, new Vector2(mainScale, crossScale));
             }
             else
             {
-                child.SetLayoutBox(crossPosition, position, crossSize, mainSize);
+                child.SetLayoutBox(crossPosition, position, crossSize, mainSize, new Vector2(crossScale, mainScale));
             }
 
-            position += mainSize + _spacing;
+            position += (mainSize * mainScale) + _spacing;
         }
     }
 
     private bool Controls(int axis) => axis == 0 ? _childControlWidth : _childControlHeight;
+
+    /// <summary>The child's scale along <paramref name="axis"/> where the group uses it, else 1.</summary>
+    private float ScaleAlong(RectTransform child, int axis) =>
+        !(axis == 0 ? _childScaleWidth : _childScaleHeight) ? 1f
+        : axis == 0 ? child.Transform.LocalScale.X : child.Transform.LocalScale.Y;
 
     private bool ForceExpands(int axis) => axis == 0 ? _childForceExpandWidth : _childForceExpandHeight;
 
