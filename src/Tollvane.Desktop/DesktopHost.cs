@@ -62,7 +62,7 @@ public sealed class DesktopHost
     public string? WindowPlacementPath { get; init; } = DefaultWindowPlacementPath();
 
     /// <summary>The per-user log file: the local application data folder's Tollvane/tollvane.log.</summary>
-    public static string DefaultLogFilePath() => Path.Combine(LocalFolder(), "tollvane.log");
+    public static string DefaultLogFilePath() => Path.Combine(LocalFolder(), FileLogSink.DefaultFileName);
 
     /// <summary>The per-user window placement, beside the log: the local application data folder's Tollvane/window.json.</summary>
     public static string DefaultWindowPlacementPath() => Path.Combine(LocalFolder(), WindowPlacementFile.FileName);

@@ -41,7 +41,9 @@ public readonly record struct SceneCount(int Level, int Rest);
 /// living enemy it can see, holds while time slows, releases to fire and waits for the weapon;
 /// when the level ends it presses the success screen's next-level button or the dead screen's
 /// restart. The engine runs on a manual 60 Hz clock with in-memory services, so every run starts
-/// from a fresh profile; the seed sets the game's random source and the bot's unsteady hand.
+/// from a fresh profile, unless it is given a data folder: then it keeps its files there as the
+/// game keeps them in the player's, and a later run resumes where this one stopped. The seed sets
+/// the game's random source and the bot's unsteady hand.
 /// </summary>
 public sealed class BotPlayer : IDisposable
 {
@@ -67,15 +69,18 @@ public sealed class BotPlayer : IDisposable
     private readonly LogCounter _log;
     private readonly Random _hand;
     private readonly List<SceneObject> _walk = [];
+    private readonly FileLogSink? _fileLog;
     private int _kills;
 
     /// <summary>
     /// A bot on a fresh engine with the game scene set up, seeded with <paramref name="seed"/>;
     /// the game plays through <paramref name="audio"/> when given (silent otherwise) and starts from
     /// <paramref name="start"/> when given (a fresh profile otherwise), or at the level file named
-    /// <paramref name="startLevel"/> with the weapon a new player has there.
+    /// <paramref name="startLevel"/> with the weapon a new player has there. With
+    /// <paramref name="dataFolder"/> the saved progress, the sound settings, the analytics log and
+    /// the game log are the files in that folder, as in the player's data folder.
     /// </summary>
-    public BotPlayer(int seed, IAudioDevice? audio = null, GameProgress? start = null, string? startLevel = null)
+    public BotPlayer(int seed, IAudioDevice? audio = null, GameProgress? start = null, string? startLevel = null, string? dataFolder = null)
     {
         Input = new ScriptedInput();
         Engine = new Engine(Input, seed);
@@ -83,9 +88,21 @@ public sealed class BotPlayer : IDisposable
         _log = new LogCounter();
         Engine.Log.AddSink(_log);
 
-        // Fresh in-memory services, with the analytics log kept where a test can read it.
         Events = new MemoryEventLog();
-        Engine.Services.Analytics = new LocalAnalytics(Events, Engine.Log);
+        if (dataFolder is null)
+        {
+            // Fresh in-memory services, with the analytics log kept where a test can read it.
+            Engine.Services.Analytics = new LocalAnalytics(Events, Engine.Log);
+        }
+        else
+        {
+            // The game log opens first, so that it holds what the store says about the files it finds.
+            _fileLog = new FileLogSink(Path.Combine(dataFolder, FileLogSink.DefaultFileName));
+            Engine.Log.AddSink(_fileLog);
+            Engine.Log.AddSink(new WarningPrinter());
+            Engine.Services = EngineServices.CreateForUser(Engine.Log, new SaveStoreSettings { Folder = dataFolder });
+        }
+
         if (audio is not null)
         {
             Engine.Audio = audio;
@@ -116,7 +133,7 @@ public sealed class BotPlayer : IDisposable
     /// <summary>The scripted input the bot plays through.</summary>
     public ScriptedInput Input { get; }
 
-    /// <summary>The analytics event log of the run, one JSON line per event.</summary>
+    /// <summary>The analytics event log of the run, one JSON line per event; empty with a data folder, whose analytics.jsonl has them.</summary>
     public MemoryEventLog Events { get; }
 
     /// <summary>Exceptions the engine caught and logged so far.</summary>
@@ -230,7 +247,11 @@ public sealed class BotPlayer : IDisposable
     }
 
     /// <inheritdoc />
-    public void Dispose() => Engine.Dispose();
+    public void Dispose()
+    {
+        Engine.Dispose();
+        _fileLog?.Dispose();
+    }
 
     /// <summary>A point on a living enemy the player's chest can see, nearest enemy first; any living enemy's chest when none is in sight.</summary>
     private bool TryPickTarget(out Vector3 target)
@@ -340,6 +361,18 @@ public sealed class BotPlayer : IDisposable
         while (Engine.Time.RealTime < end - 1e-6)
         {
             Engine.Tick(FrameSeconds);
+        }
+    }
+
+    /// <summary>Prints the log's warnings (what the game says about the files it finds) on the standard error as "bot: warning: text".</summary>
+    private sealed class WarningPrinter : ILogSink
+    {
+        public void Write(in LogEntry entry)
+        {
+            if (entry.Level == LogLevel.Warning)
+            {
+                Console.Error.WriteLine("bot: warning: " + entry.Text);
+            }
         }
     }
 

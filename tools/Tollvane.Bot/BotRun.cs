@@ -27,12 +27,13 @@ public sealed class BotRun : IDisposable
     /// <summary>
     /// A run seeded with <paramref name="seed"/>; <paramref name="soak"/> adds the memory and object
     /// checks; the game sounds through <paramref name="audio"/> and starts from <paramref name="start"/>
-    /// when given (a fresh profile otherwise).
+    /// when given (a fresh profile otherwise); with <paramref name="dataFolder"/> it keeps its files
+    /// there as the game does in the player's data folder (see <see cref="BotPlayer"/>).
     /// </summary>
-    public BotRun(int seed, bool soak = false, IAudioDevice? audio = null, GameProgress? start = null)
+    public BotRun(int seed, bool soak = false, IAudioDevice? audio = null, GameProgress? start = null, string? dataFolder = null)
     {
         _soak = soak;
-        Bot = new BotPlayer(seed, audio, start);
+        Bot = new BotPlayer(seed, audio, start, dataFolder: dataFolder);
     }
 
     /// <summary>The bot and its engine.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Game.Configs;
 using Game.SaveLoad;
 using Tollvane.Bot;
 using Tollvane.Content.Weapons;
@@ -7,7 +8,9 @@ using Tollvane.Content.Weapons;
 // "bot: levels=N won=W lost=L kills=K shots=S exceptions=E errors=R peak_mb=M".
 // With --record FILE.wav it plays until --seconds of real time have passed (10 by default), writes
 // what the game sounded like as a WAV and prints a "sound:" line per sound before the summary.
-const string Usage = "usage: Tollvane.Bot [--levels N] [--seed S] [--quiet] [--soak] [--record FILE.wav [--seconds N]] [--level N] [--weapon NAME]";
+// With --data-dir DIR it keeps its files in DIR as the game keeps them in the player's data folder,
+// so a second run resumes where the first stopped.
+const string Usage = "usage: Tollvane.Bot [--levels N] [--seed S] [--quiet] [--soak] [--record FILE.wav [--seconds N]] [--level N] [--weapon NAME] [--data-dir DIR]";
 
 var levels = 18;
 var seed = 1;
@@ -17,6 +20,7 @@ string? record = null;
 var seconds = 10d;
 var level = 0;
 var weapon = -1;
+string? dataFolder = null;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -29,6 +33,9 @@ for (var i = 0; i < args.Length; i++)
             break;
         case "--record" when i + 1 < args.Length:
             record = args[++i];
+            break;
+        case "--data-dir" when i + 1 < args.Length && args[i + 1].Length > 0:
+            dataFolder = Path.GetFullPath(args[++i]);
             break;
         case "--weapon" when i + 1 < args.Length && FindWeapon(args[i + 1]) is var found and >= 0:
             weapon = found;
@@ -55,7 +62,20 @@ GameProgress? start = level > 0 || weapon >= 0
     ? new GameProgress { currentCumulativeLevel = Math.Max(level, 1), tutorialPassed = level > 0, lastSelectedWeapon = weapon }
     : null;
 var recording = record is null ? null : new SoundRecording(seconds);
-using var run = new BotRun(seed, soak, recording?.Device, start);
+BotRun run;
+try
+{
+    run = new BotRun(seed, soak, recording?.Device, start, dataFolder);
+}
+catch (ConfigFileException exception)
+{
+    // A refused data file stops the bot as it stops the game: its one line, no stack trace.
+    Console.Error.WriteLine(exception.Message);
+    return 1;
+}
+
+// Disposed when the bot ends, however it ends.
+using var owned = run;
 run.Play(recording is null ? levels : 1000, quiet ? null : Console.WriteLine, recording is null ? null : () => recording.IsComplete);
 if (recording is not null)
 {

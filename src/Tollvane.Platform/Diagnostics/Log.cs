@@ -89,13 +89,22 @@ public sealed class ConsoleLogSink : ILogSink
     }
 }
 
-/// <summary>Appends entries, each with a UTC time stamp, to a text file; flushed line by line.</summary>
+/// <summary>
+/// Appends entries, each with a UTC time stamp, to a text file; flushed line by line. A file that
+/// has grown past its bound over earlier runs is rotated when the sink opens (see <see cref="LogFileRotation"/>).
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
+    /// <summary>The game log's file name inside its folder.</summary>
+    public const string DefaultFileName = "tollvane.log";
+
     private readonly StreamWriter _writer;
 
-    /// <summary>Opens (or creates) the file at <paramref name="path"/> for appending; creates its folder.</summary>
-    public FileLogSink(string path)
+    /// <summary>
+    /// Opens (or creates) the file at <paramref name="path"/> for appending and creates its folder;
+    /// a file of more than <paramref name="rotateAboveBytes"/> bytes is first moved to its old copy.
+    /// </summary>
+    public FileLogSink(string path, long rotateAboveBytes = LogFileRotation.DefaultLimitBytes)
     {
         var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder))
@@ -103,6 +112,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             Directory.CreateDirectory(folder);
         }
 
+        LogFileRotation.RotateIfOver(path, rotateAboveBytes);
         _writer = new StreamWriter(path, append: true) { AutoFlush = true };
     }
 

@@ -31,9 +31,18 @@ public sealed class FileSaveStore : SaveStore
     /// <inheritdoc />
     protected override byte[]? ReadRecord(string id)
     {
+        var path = PathOf(id);
+
+        // Left alone, a folder in the record's place would read as no record at all, and every
+        // later write would fail on it: it is a bad record like any other.
+        if (Directory.Exists(path))
+        {
+            throw new IOException("there is a folder in its place");
+        }
+
         try
         {
-            return File.ReadAllBytes(PathOf(id));
+            return File.ReadAllBytes(path);
         }
         catch (Exception exception) when (exception is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -68,7 +77,7 @@ public sealed class FileSaveStore : SaveStore
     }
 
     /// <inheritdoc />
-    protected override bool ContainsRecord(string id) => File.Exists(PathOf(id));
+    protected override bool ContainsRecord(string id) => IsTaken(PathOf(id));
 
     /// <inheritdoc />
     protected override string KeepAside(string id, DateTimeOffset time)
@@ -78,15 +87,25 @@ public sealed class FileSaveStore : SaveStore
         {
             var name = KeptAsideName(id, time, attempt);
             var aside = Path.Combine(Folder, name);
-            if (File.Exists(aside))
+            if (IsTaken(aside))
             {
                 continue;
             }
 
-            File.Move(path, aside, overwrite: false);
+            if (Directory.Exists(path))
+            {
+                Directory.Move(path, aside);
+            }
+            else
+            {
+                File.Move(path, aside, overwrite: false);
+            }
+
             return name;
         }
     }
+
+    private static bool IsTaken(string path) => File.Exists(path) || Directory.Exists(path);
 
     private static void TryDelete(string path)
     {

@@ -12,17 +12,26 @@ public interface IEventLog
     void Append(IReadOnlyList<string> lines);
 }
 
-/// <summary>The event log as a file, "analytics.jsonl" in the user data folder unless told otherwise.</summary>
+/// <summary>
+/// The event log as a file, "analytics.jsonl" in the user data folder unless told otherwise. A file
+/// that has grown past its bound over earlier sessions is rotated when the session's log is made
+/// (see <see cref="LogFileRotation"/>).
+/// </summary>
 public sealed class FileEventLog : IEventLog
 {
     /// <summary>The log file's name inside the user data folder.</summary>
     public const string DefaultFileName = "analytics.jsonl";
 
-    /// <summary>A log appending to <paramref name="path"/> (default: the user data folder's analytics.jsonl) for a new session.</summary>
-    public FileEventLog(string? path = null, string? sessionId = null)
+    /// <summary>
+    /// A log appending to <paramref name="path"/> (default: the user data folder's analytics.jsonl)
+    /// for a new session; a file of more than <paramref name="rotateAboveBytes"/> bytes is first
+    /// moved to its old copy.
+    /// </summary>
+    public FileEventLog(string? path = null, string? sessionId = null, long rotateAboveBytes = LogFileRotation.DefaultLimitBytes)
     {
         Path = System.IO.Path.GetFullPath(path ?? System.IO.Path.Combine(UserDataFolder.Resolve(), DefaultFileName));
         SessionId = sessionId ?? EventLogSession.NewId();
+        LogFileRotation.RotateIfOver(Path, rotateAboveBytes);
     }
 
     /// <summary>The absolute path of the log file.</summary>

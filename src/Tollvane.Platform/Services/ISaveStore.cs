@@ -22,8 +22,9 @@ public interface ISaveStore
 
     /// <summary>
     /// The record under <paramref name="id"/>, or a new <typeparamref name="T"/> when there is none.
-    /// A record that cannot be read as a <typeparamref name="T"/> is kept aside under a timestamped
-    /// name, with a warning, and a new <typeparamref name="T"/> is returned in its place.
+    /// A record that cannot be read as a <typeparamref name="T"/> (a folder in its place included)
+    /// is kept aside under a timestamped name, with a warning, and a new <typeparamref name="T"/> is
+    /// returned in its place; one that cannot be moved aside is reported once, as an error.
     /// </summary>
     T Load<T>(string id)
         where T : new();

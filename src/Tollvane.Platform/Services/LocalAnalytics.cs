@@ -3,7 +3,8 @@ namespace Tollvane.Platform;
 /// <summary>
 /// Analytics that "send" to the local event log: each sent event is one JSON line (see
 /// <see cref="EventLine"/>). The buffer holds at most <see cref="Capacity"/> events; past that the
-/// oldest go, with one warning until the next successful send.
+/// oldest go, with one warning until the next successful send; a log that cannot be written is
+/// reported the same way, once until a send goes through.
 /// </summary>
 public sealed class LocalAnalytics : IAnalytics
 {
@@ -18,6 +19,7 @@ public sealed class LocalAnalytics : IAnalytics
     private readonly TimeProvider _clock;
     private readonly Queue<string> _buffer = new();
     private int _droppedSinceSend;
+    private bool _writeFailedSinceSend;
 
     /// <summary>Analytics writing to <paramref name="eventLog"/> and reporting trouble to <paramref name="log"/>.</summary>
     public LocalAnalytics(IEventLog eventLog, Log log, int capacity = DefaultCapacity, TimeProvider? clock = null)
@@ -82,12 +84,20 @@ public sealed class LocalAnalytics : IAnalytics
         }
         catch (Exception exception)
         {
-            // Whatever the log throws, analytics must never take the game down with it.
-            _log.Error($"Could not write {_buffer.Count} analytics event(s) to the local log: {exception.Message} They stay buffered for the next send.");
+            // Whatever the log throws, analytics must never take the game down with it. Every
+            // event is followed by a send, so a log that stays unwritable is reported once, not
+            // once per event.
+            if (!_writeFailedSinceSend)
+            {
+                _writeFailedSinceSend = true;
+                _log.Warning($"Could not write {_buffer.Count} analytics event(s) to the local log: {exception.Message} They stay buffered (at most {Capacity}) for the next send; further failures are not reported until one goes through.");
+            }
+
             return;
         }
 
         _buffer.Clear();
         _droppedSinceSend = 0;
+        _writeFailedSinceSend = false;
     }
 }

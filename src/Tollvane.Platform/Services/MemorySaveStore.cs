@@ -19,6 +19,9 @@ public sealed class MemorySaveStore : SaveStore
     /// <summary>When true, every write fails as a full disk would: the stored record stays as it was.</summary>
     public bool FailWrites { get; set; }
 
+    /// <summary>When true, a bad record cannot be moved out of the way, as a read-only folder would refuse it: it stays where it is.</summary>
+    public bool FailKeepAside { get; set; }
+
     /// <summary>Bytes of the records kept aside, by their new names; valid until the store changes.</summary>
     public IReadOnlyDictionary<string, byte[]> KeptAside => _keptAside;
 
@@ -48,6 +51,11 @@ public sealed class MemorySaveStore : SaveStore
     /// <inheritdoc />
     protected override string KeepAside(string id, DateTimeOffset time)
     {
+        if (FailKeepAside)
+        {
+            throw new IOException("The memory store was told to keep its bad records in place.");
+        }
+
         var attempt = 1;
         while (_keptAside.ContainsKey(KeptAsideName(id, time, attempt)))
         {

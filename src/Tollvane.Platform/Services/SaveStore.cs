@@ -15,6 +15,10 @@ public abstract class SaveStore : ISaveStore
     private readonly SaveRecordCodec _codec;
     private readonly TimeProvider _clock;
 
+    // Records whose bad copy could not be moved out of the way: the player was told so once, at
+    // the load, and the saves that fail on it until then are not reported again.
+    private readonly HashSet<string> _stuck = [];
+
     /// <summary>A store logging to <paramref name="log"/>, sealing with <paramref name="encodingKey"/> (never logged; not empty).</summary>
     protected SaveStore(Log log, string encodingKey, bool encodingEnabled, TimeProvider? clock)
     {
@@ -62,11 +66,16 @@ public abstract class SaveStore : ISaveStore
         try
         {
             WriteRecord(id, bytes);
+            _stuck.Remove(id);
             return true;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Could not save '{id}': {exception.Message} The record stored before, if any, is unchanged.");
+            if (!_stuck.Contains(id))
+            {
+                Log.Error($"Could not save '{id}': {exception.Message} The record stored before, if any, is unchanged.");
+            }
+
             return false;
         }
     }
@@ -127,18 +136,19 @@ public abstract class SaveStore : ISaveStore
 
     private void KeepAsideWithWarning<T>(string id, string problem)
     {
-        string where;
+        var unusable = $"The saved record '{id}' is unusable: {problem}.";
         try
         {
-            where = $"it was kept aside as '{KeepAside(id, _clock.GetUtcNow())}'";
+            var name = KeepAside(id, _clock.GetUtcNow());
+            Log.Warning($"{unusable} It was kept aside as '{name}'; a fresh {typeof(T).Name} is used instead.");
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            where = $"it could not be kept aside ({exception.Message})";
+            // Whatever stops the move most likely stops the writes too: say it once, plainly, now.
+            if (_stuck.Add(id))
+            {
+                Log.Error($"{unusable} It could not be kept aside ({exception.Message}): a fresh {typeof(T).Name} is used, and until it is moved or removed by hand, saving '{id}' may fail without a further word.");
+            }
         }
-
-        Log.Warning($"The saved record '{id}' is unusable: {problem}. {Capitalise(where)}; a fresh {typeof(T).Name} is used instead.");
     }
-
-    private static string Capitalise(string text) => string.Concat(text[..1].ToUpperInvariant(), text.AsSpan(1));
 }

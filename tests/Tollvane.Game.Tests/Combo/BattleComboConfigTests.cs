@@ -8,6 +8,9 @@ public sealed class BattleComboConfigTests
 {
     private const string File = "BattleComboConfig.json";
 
+    private const string NoTitles =
+        "field 'Combos': the list is missing or empty: it gives the title shown from each kill count on, as [{ \"minKillCount\": 2, \"title\": \"Double!\" }, ...].";
+
     [Fact]
     public void A_new_config_times_combos_out_after_five_seconds_and_has_no_titles()
     {
@@ -43,8 +46,6 @@ public sealed class BattleComboConfigTests
     public static TheoryData<string, float, int> PartialFiles => new()
     {
         { """{ "Combos": [ { "minKillCount": 3, "title": "Triple" } ] }""", 5f, 1 },
-        { """{ "ComboTimeout": 0 }""", 0f, 0 },
-        { "{}", 5f, 0 },
     };
 
     [Theory]
@@ -59,6 +60,9 @@ public sealed class BattleComboConfigTests
     /// <summary>Bad files and the one line each gives: file, field, what is wrong.</summary>
     public static TheoryData<string, string> BadFiles => new()
     {
+        { """{ "ComboTimeout": 5, "Combos": [] }""", NoTitles },
+        { """{ "ComboTimeout": 0 }""", NoTitles },
+        { "{}", NoTitles },
         { """{ "ComboTimeout": "five" }""", "field 'ComboTimeout': must be a number, not the text \"five\"." },
         { """{ "ComboTimeout": -1 }""", "field 'ComboTimeout': must be 0 or more (it is -1)." },
         { """{ "comboTimeout": 5 }""", "field 'comboTimeout': there is no such field here (the fields are ComboTimeout, Combos; names are case-sensitive)." },

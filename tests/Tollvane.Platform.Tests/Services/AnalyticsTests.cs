@@ -107,15 +107,41 @@ public sealed class AnalyticsTests : IDisposable
 
         analytics.SendBufferedEvents();
 
-        var error = Assert.Single(_temp.Captured.Entries);
-        Assert.Equal(LogLevel.Error, error.Level);
-        Assert.Contains("1 analytics event", error.Text, StringComparison.Ordinal);
+        var warning = Assert.Single(_temp.Captured.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("1 analytics event", warning.Text, StringComparison.Ordinal);
         Assert.Equal(1, analytics.BufferedCount);
 
         Directory.Delete(LogPath);
         analytics.SendBufferedEvents();
         Assert.Equal("level_start", Assert.Single(ReadLines(LogPath)).GetProperty("name").GetString());
         Assert.Equal(0, analytics.BufferedCount);
+    }
+
+    [Fact]
+    public void A_log_that_stays_unwritable_is_reported_once_not_once_per_event_until_a_send_goes_through()
+    {
+        var events = new MemoryEventLog { FailWrites = true };
+        var analytics = new LocalAnalytics(events, _temp.Log);
+
+        // The game sends after every event.
+        for (var i = 0; i < 60; i++)
+        {
+            analytics.ReportEvent("level_finish", Parameters(("i", i)));
+            analytics.SendBufferedEvents();
+        }
+
+        Assert.Equal(LogLevel.Warning, Assert.Single(_temp.Captured.Entries).Level);
+        events.FailWrites = false;
+        analytics.SendBufferedEvents();
+        Assert.Equal(60, events.Lines.Count);
+
+        events.FailWrites = true;
+        analytics.ReportEvent("level_start", Parameters(("i", 60)));
+        analytics.SendBufferedEvents();
+        analytics.SendBufferedEvents();
+        Assert.Equal(2, _temp.Captured.Count(LogLevel.Warning));
+        Assert.Equal(2, _temp.Captured.Entries.Count);
     }
 
     [Theory]

@@ -140,6 +140,60 @@ public sealed class SaveStoreTests : IDisposable
         Assert.Equal("second", File.ReadAllText(Path.Combine(_temp.Path, $"{Id}.sav.bad-20250601T123045678Z-2")));
     }
 
+    [Theory]
+    [InlineData("TollvaneProgress", false)]
+    [InlineData("TollvaneAudio", false)]
+    [InlineData("TollvaneProgress", true)]
+    public void A_folder_in_a_records_place_is_kept_aside_with_one_warning_and_saving_works_again(string id, bool withContent)
+    {
+        var store = _temp.Store(clock: new FixedClock(_moment));
+        Directory.CreateDirectory(store.PathOf(id));
+        if (withContent)
+        {
+            File.WriteAllText(Path.Combine(store.PathOf(id), "note.txt"), "kept");
+        }
+
+        Assert.True(store.Exists(id));
+        AssertSame(new SampleProgress(), store.Load<SampleProgress>(id));
+
+        var warning = Assert.Single(_temp.Captured.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("folder", warning.Text, StringComparison.Ordinal);
+        var aside = Path.Combine(_temp.Path, $"{id}.sav.bad-20250601T123045678Z");
+        Assert.Contains(Path.GetFileName(aside), warning.Text, StringComparison.Ordinal);
+        Assert.True(Directory.Exists(aside));
+        Assert.Equal(withContent, File.Exists(Path.Combine(aside, "note.txt")));
+        Assert.False(store.Exists(id));
+
+        Assert.True(store.Save(id, Sample()));
+        AssertSame(Sample(), store.Load<SampleProgress>(id));
+        Assert.Single(_temp.Captured.Entries);
+    }
+
+    [Fact]
+    public void A_bad_record_that_cannot_be_moved_is_reported_once_as_an_error_and_its_failing_saves_say_nothing_more()
+    {
+        var store = new MemorySaveStore(_temp.Log) { FailKeepAside = true, FailWrites = true };
+        store.SetStoredBytes(Id, [0x00, 0xFF]);
+
+        AssertSame(new SampleProgress(), store.Load<SampleProgress>(Id));
+        store.Load<SampleProgress>(Id);
+        Assert.False(store.Save(Id, Sample()));
+        Assert.False(store.Save(Id, Sample()));
+
+        var error = Assert.Single(_temp.Captured.Entries);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains($"could not be kept aside", error.Text, StringComparison.Ordinal);
+        Assert.Contains($"saving '{Id}' may fail", error.Text, StringComparison.Ordinal);
+
+        // Once a save goes through the record is an ordinary one again, and a later failure is news.
+        store.FailWrites = false;
+        Assert.True(store.Save(Id, Sample()));
+        store.FailWrites = true;
+        Assert.False(store.Save(Id, Sample()));
+        Assert.Equal([LogLevel.Error, LogLevel.Error], _temp.Captured.Entries.Select(e => e.Level));
+    }
+
     [Fact]
     public void Members_the_type_does_not_know_are_ignored_so_records_of_other_builds_still_load()
     {

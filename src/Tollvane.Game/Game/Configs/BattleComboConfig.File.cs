@@ -6,9 +6,9 @@ public sealed partial class BattleComboConfig
 {
     /// <summary>
     /// The config in the data file at <paramref name="path"/>: an object with "ComboTimeout"
-    /// (seconds, 0 or more) and "Combos" (a list of { "minKillCount": 1 or more, "title": text }
-    /// with rising counts); a field left out keeps its default. Throws <see cref="ConfigFileException"/>
-    /// naming the file and the field when the file is missing or wrong.
+    /// (seconds, 0 or more; left out, the default) and "Combos" (a list of at least one
+    /// { "minKillCount": 1 or more, "title": text }, with rising counts). Throws
+    /// <see cref="ConfigFileException"/> naming the file and the field when the file is missing or wrong.
     /// </summary>
     public static BattleComboConfig Load(string path) => ConfigJson.Load(path, Read);
 
@@ -19,25 +19,29 @@ public sealed partial class BattleComboConfig
     {
         reader.ExpectOnly(root, null, nameof(ComboTimeout), nameof(Combos));
         var timeout = reader.ReadFloat(root, null, nameof(ComboTimeout), DefaultComboTimeout, 0f);
-        var combos = new List<ComboConfig>();
-        if (reader.TryReadArray(root, null, nameof(Combos), out var list))
+
+        // Every second kill of a combo asks for a title: without one, each combo would only log a fault.
+        if (!reader.TryReadArray(root, null, nameof(Combos), out var list) || list.GetArrayLength() == 0)
         {
-            foreach (var entry in list.EnumerateArray())
+            throw reader.Fail(nameof(Combos), "the list is missing or empty: it gives the title shown from each kill count on, as [{ \"minKillCount\": 2, \"title\": \"Double!\" }, ...].");
+        }
+
+        var combos = new List<ComboConfig>();
+        foreach (var entry in list.EnumerateArray())
+        {
+            var path = ConfigJson.Index(nameof(Combos), combos.Count);
+            reader.ExpectObject(entry, path);
+            reader.ExpectOnly(entry, path, nameof(ComboConfig.minKillCount), nameof(ComboConfig.title));
+            var minKillCount = reader.ReadRequiredInt(entry, path, nameof(ComboConfig.minKillCount), 1);
+
+            // The manager walks the list down from its end, so an entry out of order would hide the ones before it.
+            if (combos.Count > 0 && minKillCount <= combos[^1].minKillCount)
             {
-                var path = ConfigJson.Index(nameof(Combos), combos.Count);
-                reader.ExpectObject(entry, path);
-                reader.ExpectOnly(entry, path, nameof(ComboConfig.minKillCount), nameof(ComboConfig.title));
-                var minKillCount = reader.ReadRequiredInt(entry, path, nameof(ComboConfig.minKillCount), 1);
-
-                // The manager walks the list down from its end, so an entry out of order would hide the ones before it.
-                if (combos.Count > 0 && minKillCount <= combos[^1].minKillCount)
-                {
-                    throw reader.Fail($"{path}.{nameof(ComboConfig.minKillCount)}",
-                        $"must be more than the entry before it ({combos[^1].minKillCount}): the titles go in rising kill counts.");
-                }
-
-                combos.Add(new ComboConfig(minKillCount, reader.ReadRequiredString(entry, path, nameof(ComboConfig.title))));
+                throw reader.Fail($"{path}.{nameof(ComboConfig.minKillCount)}",
+                    $"must be more than the entry before it ({combos[^1].minKillCount}): the titles go in rising kill counts.");
             }
+
+            combos.Add(new ComboConfig(minKillCount, reader.ReadRequiredString(entry, path, nameof(ComboConfig.title))));
         }
 
         return new BattleComboConfig { ComboTimeout = timeout, Combos = combos.AsReadOnly() };
