@@ -4,7 +4,7 @@ using Tollvane.Platform;
 
 namespace Tollvane.Desktop;
 
-/// <summary>App services of the desktop window: Raylib paces the frames; URLs go to the system's opener without a shell.</summary>
+/// <summary>App services of the desktop window: Raylib paces the frames; URLs go to the system's opener, by its full path and without a shell.</summary>
 internal sealed class DesktopAppServices : IAppServices
 {
     private readonly Log _log;
@@ -42,8 +42,19 @@ internal sealed class DesktopAppServices : IAppServices
             return false;
         }
 
+        var opener = LinkOpener.Find(
+            LinkOpener.Current,
+            Environment.GetEnvironmentVariable("PATH"),
+            Environment.GetFolderPath(Environment.SpecialFolder.Windows),
+            LinkOpener.IsProgramFile);
+        if (opener is null)
+        {
+            _log.Warning($"Could not open {uri.AbsoluteUri}: no link opener was found ({OpenerName()}).");
+            return false;
+        }
+
         // The URL is one argument of the opener, never part of a command line a shell would read.
-        var start = new ProcessStartInfo(Opener()) { UseShellExecute = false };
+        var start = new ProcessStartInfo(opener) { UseShellExecute = false };
         start.ArgumentList.Add(uri.AbsoluteUri);
         try
         {
@@ -57,6 +68,10 @@ internal sealed class DesktopAppServices : IAppServices
         }
     }
 
-    private static string Opener() =>
-        OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+    private static string OpenerName() => LinkOpener.Current switch
+    {
+        OpenerSystem.Windows => $"{LinkOpener.WindowsOpener} in the Windows folder",
+        OpenerSystem.MacOS => LinkOpener.MacOpener,
+        _ => $"{LinkOpener.FreeDesktopOpener} in the folders of PATH",
+    };
 }

@@ -267,11 +267,10 @@ public sealed class DesktopHost
         return null;
     }
 
-    private static bool IsQuitPressed(RaylibInput keys) =>
-        keys.IsKeyPressed(Key.Q) && (keys.IsKeyDown(Key.LeftControl) || keys.IsKeyDown(Key.RightControl));
+    private static bool IsQuitPressed(RaylibInput keys) => Keys.IsPressedWith(keys, Key.Q, Key.LeftControl, Key.RightControl);
 
     private static bool IsFullScreenPressed(RaylibInput keys) =>
-        keys.IsKeyPressed(Key.F11) || (keys.IsKeyPressed(Key.Enter) && (keys.IsKeyDown(Key.LeftAlt) || keys.IsKeyDown(Key.RightAlt)));
+        keys.IsKeyPressed(Key.F11) || Keys.IsPressedWith(keys, Key.Enter, Key.LeftAlt, Key.RightAlt);
 
     private (string Name, Action<Engine> SetUp)? PressedSceneKey(RaylibInput keys)
     {

@@ -7,18 +7,24 @@ namespace Tollvane.Desktop;
 /// <summary>
 /// Pointer, keyboard and screen from the Raylib window: touches where the device has them, the
 /// mouse and keys always. Values are frozen at <see cref="Poll"/> so every component of a frame
-/// (and the host, after the frame) reads the same state.
+/// (and the host, after the frame) reads the same state. Raylib keeps only whether a mouse button
+/// is down when a frame's events have been read, which loses a click quicker than a frame; under
+/// X11 the buttons come from the server's own presses and releases instead
+/// (<see cref="X11ButtonEvents"/>).
 /// </summary>
 public sealed class RaylibInput : IInputBackend
 {
     // Raylib itself tracks at most ten touch points.
     private const int MaxTouches = 10;
-    private const int ButtonCount = 3;
+    private const int ButtonCount = MouseButtonQueue.ButtonCount;
 
     private readonly Vector2[] _touches = new Vector2[MaxTouches];
-    private readonly bool[] _buttonsDown = new bool[ButtonCount];
+    private readonly MouseButtonQueue _buttons = new();
+    private readonly bool[] _buttonsHeld = new bool[ButtonCount];
     private readonly bool[] _keysDown = new bool[Keys.Count];
     private readonly bool[] _keysPressed = new bool[Keys.Count];
+    private readonly bool[] _keysHeld = new bool[Keys.Count];
+    private readonly bool[] _keysDownThisFrame = new bool[Keys.Count];
 
     /// <inheritdoc />
     public int ScreenWidth { get; private set; } = 1;
@@ -30,7 +36,7 @@ public sealed class RaylibInput : IInputBackend
     public int TouchCount { get; private set; }
 
     /// <inheritdoc />
-    public Vector2 MousePosition { get; private set; }
+    public Vector2 MousePosition => _buttons.Position;
 
     /// <inheritdoc />
     public Vector2 GetTouchPosition(int index)
@@ -41,10 +47,13 @@ public sealed class RaylibInput : IInputBackend
     }
 
     /// <inheritdoc />
-    public bool IsMouseButtonDown(int button) => (uint)button < ButtonCount && _buttonsDown[button];
+    public bool IsMouseButtonDown(int button) => _buttons.IsDown(button);
 
     /// <inheritdoc />
     public bool IsKeyDown(Key key) => Keys.IsValid(key) && _keysDown[(int)key];
+
+    /// <inheritdoc />
+    public bool WasKeyDownThisFrame(Key key) => Keys.IsValid(key) && _keysDownThisFrame[(int)key];
 
     /// <inheritdoc />
     public bool IsKeyPressed(Key key) => Keys.IsValid(key) && _keysPressed[(int)key];
@@ -71,13 +80,43 @@ public sealed class RaylibInput : IInputBackend
             _touches[i] = RaylibConversions.ToScreenPixels(Raylib.GetTouchPosition(i), pixelsPerUnit, ScreenHeight);
         }
 
-        MousePosition = RaylibConversions.ToScreenPixels(Raylib.GetMousePosition(), pixelsPerUnit, ScreenHeight);
-        for (var button = 0; button < ButtonCount; button++)
+        var pointer = RaylibConversions.ToScreenPixels(Raylib.GetMousePosition(), pixelsPerUnit, ScreenHeight);
+        PollButtons(pointer);
+        PollKeys();
+    }
+
+    private void PollButtons(Vector2 pointer)
+    {
+        // What Raylib saw comes first: the server's own events are never older than it.
+        var events = X11ButtonEvents.Shared;
+        if (events is null || !events.HasDelivered)
         {
-            _buttonsDown[button] = Raylib.IsMouseButtonDown((MouseButton)button);
+            for (var button = 0; button < ButtonCount; button++)
+            {
+                var held = Raylib.IsMouseButtonDown((MouseButton)button);
+                if (held != _buttonsHeld[button])
+                {
+                    _buttonsHeld[button] = held;
+                    _buttons.Add(button, held, held ? pointer : null);
+                }
+            }
         }
 
-        PollKeys();
+        if (events is not null)
+        {
+            // The server reports every button of the display: a press counts where the pointer is
+            // over the window's inside (not its frame, not a window above it).
+            var onWindow = Raylib.IsCursorOnScreen();
+            while (events.TryTake(out var button, out var down))
+            {
+                if (!down || onWindow)
+                {
+                    _buttons.Add(button, down, down ? pointer : null);
+                }
+            }
+        }
+
+        _buttons.Advance(pointer);
     }
 
     private void PollKeys()
@@ -94,10 +133,15 @@ public sealed class RaylibInput : IInputBackend
             }
         }
 
+        // A key held at the last poll and up now was let go during this frame: a modifier let go
+        // just after its chord's key went down still counts for the chord.
         for (var key = Key.None + 1; (int)key < Keys.Count; key++)
         {
-            var down = Raylib.IsKeyDown(RaylibConversions.ToRaylib(key)) || (key == Key.Enter && Raylib.IsKeyDown(KeyboardKey.KpEnter));
-            _keysDown[(int)key] = down || _keysPressed[(int)key];
+            var i = (int)key;
+            var held = Raylib.IsKeyDown(RaylibConversions.ToRaylib(key)) || (key == Key.Enter && Raylib.IsKeyDown(KeyboardKey.KpEnter));
+            _keysDown[i] = held || _keysPressed[i];
+            _keysDownThisFrame[i] = _keysDown[i] || _keysHeld[i];
+            _keysHeld[i] = held;
         }
     }
 }

@@ -33,6 +33,8 @@ internal sealed class ShotInput : IInputBackend
 
     public bool IsKeyPressed(Key key) => _keys.IsKeyPressed(key);
 
+    public bool WasKeyDownThisFrame(Key key) => _keys.WasKeyDownThisFrame(key);
+
     /// <summary>Presses <paramref name="key"/> for the next frame only.</summary>
     public void TapKey(Key key) => _keys.TapKey(key);
 

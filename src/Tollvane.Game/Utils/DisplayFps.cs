@@ -31,7 +31,7 @@ public class DisplayFps : Component
 
     protected override void OnFrame()
     {
-        Append(Time.RealDeltaTime);
+        Append(Time.UncappedRealDeltaTime);
         if (continuous)
         {
             if (fps.Count > count)

@@ -24,7 +24,12 @@ public interface IInputBackend
     /// <summary>Position of touch <paramref name="index"/> (0..TouchCount-1) in screen pixels, bottom-left origin.</summary>
     Vector2 GetTouchPosition(int index);
 
-    /// <summary>True while mouse button <paramref name="button"/> (0 primary, 1 secondary, 2 middle) is held.</summary>
+    /// <summary>
+    /// True while mouse button <paramref name="button"/> (0 primary, 1 secondary, 2 middle) reads held
+    /// in this frame. A press and release quicker than a frame read as held for one frame and up
+    /// the next, so no click is lost; <see cref="MousePosition"/> reads where the button went down
+    /// in the frame it does, and where it came up in the frame before it reads up.
+    /// </summary>
     bool IsMouseButtonDown(int button);
 
     /// <summary>True while <paramref name="key"/> is held in this frame's snapshot (also in the frame it went down).</summary>
@@ -32,6 +37,14 @@ public interface IInputBackend
 
     /// <summary>True in the one frame whose snapshot first sees <paramref name="key"/> go down, however briefly it was held; a held key's repeats do not count.</summary>
     bool IsKeyPressed(Key key) => false;
+
+    /// <summary>
+    /// True when <paramref name="key"/> was held at some moment of this frame: down in its snapshot,
+    /// pressed in it, or let go since the last one. A chord's modifier is read this way (see
+    /// <see cref="Keys.IsPressedWith"/>), so that a quick chord whose modifier comes up within the
+    /// same frame as its key goes down still counts.
+    /// </summary>
+    bool WasKeyDownThisFrame(Key key) => IsKeyDown(key);
 
     /// <summary>Takes this frame's snapshot; called by the engine in step 2 of every frame.</summary>
     void Poll();

@@ -208,4 +208,14 @@ public static class Keys
 
     /// <summary>True for a real key (not <see cref="Key.None"/>, not a value outside the enum).</summary>
     public static bool IsValid(Key key) => key > Key.None && (int)key < Count;
+
+    /// <summary>
+    /// True in the frame <paramref name="key"/> is pressed while <paramref name="modifier"/> or
+    /// <paramref name="otherModifier"/> (a left and right pair) was held at some moment of the frame.
+    /// </summary>
+    public static bool IsPressedWith(IInputBackend input, Key key, Key modifier, Key otherModifier)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        return input.IsKeyPressed(key) && (input.WasKeyDownThisFrame(modifier) || input.WasKeyDownThisFrame(otherModifier));
+    }
 }

@@ -19,7 +19,10 @@ public readonly record struct InputFrame(Vector2[] Touches, Vector2 MousePositio
 /// An input back-end driven by code: tests and tools set the state directly, or queue frames
 /// that <see cref="Poll"/> takes one per frame (the last one stays once the queue is empty).
 /// Keys are held with <see cref="SetKey"/> or tapped for one frame with <see cref="TapKey"/>; like
-/// the pointer, they change what the frames read at the next <see cref="Poll"/>.
+/// the pointer, they change what the frames read at the next <see cref="Poll"/>. A frame whose
+/// mouse button differs from the last one's presses or releases it; <see cref="PressMouse"/>,
+/// <see cref="ReleaseMouse"/> and <see cref="ClickMouse"/> add presses and releases as a device
+/// reports them between two polls, so that a click quicker than a frame can be scripted.
 /// The screen is 540x960 unless set.
 /// </summary>
 public sealed class ScriptedInput : IInputBackend
@@ -29,7 +32,11 @@ public sealed class ScriptedInput : IInputBackend
     private readonly bool[] _keysTapped = new bool[Keys.Count];
     private readonly bool[] _keysDown = new bool[Keys.Count];
     private readonly bool[] _keysPressed = new bool[Keys.Count];
+    private readonly bool[] _keysHeldAtLastPoll = new bool[Keys.Count];
+    private readonly bool[] _keysDownThisFrame = new bool[Keys.Count];
+    private readonly MouseButtonQueue _buttons = new();
     private InputFrame _current = InputFrame.Idle;
+    private bool _frameMouseDown;
 
     /// <inheritdoc />
     public int ScreenWidth { get; set; } = 540;
@@ -44,7 +51,7 @@ public sealed class ScriptedInput : IInputBackend
     public int TouchCount => _current.Touches.Length;
 
     /// <inheritdoc />
-    public Vector2 MousePosition => _current.MousePosition;
+    public Vector2 MousePosition => _buttons.Position;
 
     /// <summary>Sets the state that the following frames read (until changed or a queued frame replaces it).</summary>
     public void Set(InputFrame frame) => _current = frame;
@@ -76,14 +83,30 @@ public sealed class ScriptedInput : IInputBackend
         }
     }
 
+    /// <summary>Mouse <paramref name="button"/> goes down at <paramref name="position"/> (screen pixels) before the next poll.</summary>
+    public void PressMouse(Vector2 position, int button = 0) => _buttons.Add(button, down: true, position);
+
+    /// <summary>Mouse <paramref name="button"/> comes up at <paramref name="position"/> (screen pixels) before the next poll.</summary>
+    public void ReleaseMouse(Vector2 position, int button = 0) => _buttons.Add(button, down: false, position);
+
+    /// <summary>A press and release of mouse <paramref name="button"/> at <paramref name="position"/>, both before the next poll: the next frame reads it held, the one after released.</summary>
+    public void ClickMouse(Vector2 position, int button = 0)
+    {
+        PressMouse(position, button);
+        ReleaseMouse(position, button);
+    }
+
     /// <inheritdoc />
     public Vector2 GetTouchPosition(int index) => _current.Touches[index];
 
     /// <inheritdoc />
-    public bool IsMouseButtonDown(int button) => button == 0 && _current.MouseDown;
+    public bool IsMouseButtonDown(int button) => _buttons.IsDown(button);
 
     /// <inheritdoc />
     public bool IsKeyDown(Key key) => Keys.IsValid(key) && _keysDown[(int)key];
+
+    /// <inheritdoc />
+    public bool WasKeyDownThisFrame(Key key) => Keys.IsValid(key) && _keysDownThisFrame[(int)key];
 
     /// <inheritdoc />
     public bool IsKeyPressed(Key key) => Keys.IsValid(key) && _keysPressed[(int)key];
@@ -96,12 +119,24 @@ public sealed class ScriptedInput : IInputBackend
             _current = next;
         }
 
+        // A frame says only whether the button is held: it goes down where that frame points, and
+        // comes up where the pointer was last read.
+        if (_current.MouseDown != _frameMouseDown)
+        {
+            _frameMouseDown = _current.MouseDown;
+            _buttons.Add(0, _frameMouseDown, _frameMouseDown ? _current.MousePosition : null);
+        }
+
+        _buttons.Advance(_current.MousePosition);
+
         // A tap is a press of its own even right after another, as a real release between them would make it.
         for (var key = 0; key < Keys.Count; key++)
         {
             var down = _keysHeld[key] || _keysTapped[key];
             _keysPressed[key] = _keysTapped[key] || (down && !_keysDown[key]);
             _keysDown[key] = down;
+            _keysDownThisFrame[key] = down || _keysHeldAtLastPoll[key];
+            _keysHeldAtLastPoll[key] = _keysHeld[key];
             _keysTapped[key] = false;
         }
     }

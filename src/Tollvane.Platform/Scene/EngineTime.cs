@@ -39,6 +39,12 @@ public sealed class EngineTime
     /// <summary>Real seconds of this frame, after the cap.</summary>
     public float RealDeltaTime { get; private set; }
 
+    /// <summary>
+    /// Real seconds of this frame as the host measured them, without the cap (0 for a non-finite or
+    /// negative measure): what frame-rate figures read, so that a stall shows as the stall it was.
+    /// </summary>
+    public float UncappedRealDeltaTime { get; private set; }
+
     /// <summary>Frames stepped so far; 1 during the first frame step.</summary>
     public int FrameCount { get; private set; }
 
@@ -84,8 +90,10 @@ public sealed class EngineTime
 
     internal void BeginFrame(double realDelta)
     {
-        realDelta = double.IsFinite(realDelta) ? Math.Clamp(realDelta, 0d, MaxRealDeltaTime) : 0d;
+        var measured = double.IsFinite(realDelta) ? Math.Max(realDelta, 0d) : 0d;
+        realDelta = Math.Min(measured, MaxRealDeltaTime);
         FrameCount++;
+        UncappedRealDeltaTime = (float)measured;
         RealDeltaTime = (float)realDelta;
         GameDeltaTime = (float)(realDelta * _timeScale);
         _realTime += realDelta;

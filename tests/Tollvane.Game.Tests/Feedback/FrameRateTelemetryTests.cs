@@ -174,6 +174,24 @@ public class FrameRateTelemetryTests
         Assert.All(reports, r => Assert.Equal("30 - 39", r["fps_current_average"]));
     }
 
+    [Theory]
+    [InlineData(2.5)]
+    [InlineData(10.0)]
+    public void AStallLongerThanTwoSecondsIsLeftOutOfTheFiguresThoughTheClocksCapIt(double stall)
+    {
+        var (scene, analytics) = NewScene();
+        using var _scene = scene;
+        AddWatcher(scene);
+
+        scene.RunFor(20, At32Fps);
+        scene.Step(1, stall);
+        scene.RunFor(40, At32Fps);
+
+        var reports = FpsReports(analytics).ToList();
+        Assert.NotEmpty(reports);
+        Assert.All(reports, r => Assert.Equal("30 - 39", r["fps_min_short"]));
+    }
+
     [Fact]
     public void WithTheTimeScaleAtZeroFramesAreCountedButNothingIsAveragedOrReported()
     {
@@ -285,6 +303,26 @@ public class FrameRateTelemetryTests
         Assert.Equal("[6] \t4 \t16 \t", label.Text);
         scene.Step(1, 1.0 / 32);
         Assert.Equal("[21] \t16 \t32 \t", label.Text);
+    }
+
+    [Theory]
+    [InlineData(0.5, "[2] \t2 \t")]
+    [InlineData(4.0, "[0] \t0 \t")]
+    public void DisplayFpsShowsASlowFrameAtItsRealLengthNotTheClocksCap(double duration, string expected)
+    {
+        var (scene, _) = NewScene();
+        using var _scene = scene;
+        var label = scene.Add<TextLabel>("Label");
+        scene.Build<DisplayFps>("Fps", d =>
+        {
+            d.text = label;
+            d.count = 1;
+            d.continuous = true;
+        });
+
+        scene.Step(1, duration);
+
+        Assert.Equal(expected, label.Text);
     }
 
     [Fact]

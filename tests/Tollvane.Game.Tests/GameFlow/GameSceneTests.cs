@@ -1,3 +1,4 @@
+using System.Numerics;
 using Game;
 using Tollvane.Content;
 using Tollvane.Platform;
@@ -82,12 +83,29 @@ public sealed class GameSceneTests : IDisposable
         Assert.Equal(0, _scene.Log.Count(LogLevel.Error));
     }
 
+    [Fact]
+    public void A_click_on_play_quicker_than_a_frame_starts_the_level()
+    {
+        GameScene.SetUp(_scene.Engine);
+        _scene.RunFor(0.5);
+
+        _scene.Input.ClickMouse(CentreOf("UI Root/Start Window/Play Button"));
+        _scene.Step(3);
+
+        Assert.Equal(GameManager.GameState.Playing, Manager.State);
+    }
+
     private string LevelName => Manager.LevelParent!.Children.Single(c => !c.SceneObject.IsDestroyPending).SceneObject.Name;
+
+    private Vector2 CentreOf(string path)
+    {
+        var rect = _scene.Engine.FindObject(path)!.GetComponent<RectTransform>()!;
+        return rect.Rect.Center * rect.Canvas!.ScaleFactor;
+    }
 
     private void Click(string path)
     {
-        var rect = _scene.Engine.FindObject(path)!.GetComponent<RectTransform>()!;
-        var point = rect.Rect.Center * rect.Canvas!.ScaleFactor;
+        var point = CentreOf(path);
         _scene.Input.Set(InputFrame.MouseHeld(point));
         _scene.Step();
         _scene.Input.Set(new InputFrame([], point, false));

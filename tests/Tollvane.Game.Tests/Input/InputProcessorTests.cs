@@ -96,6 +96,27 @@ public class InputProcessorTests
     }
 
     [Fact]
+    public void AMouseDragQuickerThanAFrameStartsWhereItWentDownAndIsLostWhereItCameUp()
+    {
+        using var scene = new TestScene();
+        var source = scene.Add<MouseProcessor>("Mouse");
+        source.Enabled = true;
+        var recorder = new Recorder(source);
+
+        scene.Input.PressMouse(new Vector2(270, 480));
+        scene.Input.ReleaseMouse(new Vector2(324, 96));
+        scene.Step(4, 0.25);
+
+        Assert.Equal(
+            [
+                "start 0.5,0.5@0.25", "received 0.5,0.5@0.25", "delta 0,0",
+                "received 0.6,0.1@0.5", "delta 0.1,-0.4",
+                "lost 0.6,0.1@0.5",
+            ],
+            recorder.Lines);
+    }
+
+    [Fact]
     public void ADisabledSourceKeepsItsContactStateUntilEnabledAgain()
     {
         using var scene = new TestScene();

@@ -77,6 +77,48 @@ public sealed class KeyInputTests
         Assert.False(pointerOnly.IsKeyPressed(Key.Escape));
     }
 
+    public static TheoryData<string, Action<ScriptedInput>[], bool> Chords => new()
+    {
+        { "Ctrl held, then Q", [i => i.SetKey(Key.LeftControl, true), i => i.TapKey(Key.Q)], true },
+        { "Ctrl let go in the frame Q goes down", [i => i.SetKey(Key.LeftControl, true), i => { i.SetKey(Key.LeftControl, false); i.TapKey(Key.Q); }], true },
+        { "Ctrl and Q both tapped within one frame", [i => { i.TapKey(Key.RightControl); i.TapKey(Key.Q); }], true },
+        { "Ctrl let go a frame before Q", [i => i.SetKey(Key.LeftControl, true), i => i.SetKey(Key.LeftControl, false), i => i.TapKey(Key.Q)], false },
+        { "Q alone", [i => i.TapKey(Key.Q)], false },
+        { "Ctrl alone", [i => i.TapKey(Key.LeftControl)], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Chords))]
+    public void A_chord_counts_when_its_modifier_was_held_at_any_moment_of_the_frame_its_key_went_down(string what, Action<ScriptedInput>[] frames, bool expected)
+    {
+        var seen = false;
+        foreach (var frame in frames)
+        {
+            frame(_input);
+            _input.Poll();
+            seen |= Keys.IsPressedWith(_input, Key.Q, Key.LeftControl, Key.RightControl);
+        }
+
+        Assert.True(expected == seen, what);
+    }
+
+    [Fact]
+    public void A_key_let_go_reads_down_during_its_last_frame_only_when_asked_for_the_whole_frame()
+    {
+        var frames = new List<(bool Down, bool DuringFrame)>();
+        _input.SetKey(Key.LeftAlt, true);
+        _input.Poll();
+        frames.Add((_input.IsKeyDown(Key.LeftAlt), _input.WasKeyDownThisFrame(Key.LeftAlt)));
+        _input.SetKey(Key.LeftAlt, false);
+        for (var i = 0; i < 2; i++)
+        {
+            _input.Poll();
+            frames.Add((_input.IsKeyDown(Key.LeftAlt), _input.WasKeyDownThisFrame(Key.LeftAlt)));
+        }
+
+        Assert.Equal([(true, true), (false, true), (false, false)], frames);
+    }
+
     private void Poll(int frames)
     {
         for (var i = 0; i < frames; i++)

@@ -26,6 +26,20 @@ public sealed class TimeTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0.2, 0.2f)]
+    [InlineData(2.5, 2.5f)]
+    [InlineData(-1.0, 0f)]
+    [InlineData(double.PositiveInfinity, 0f)]
+    public void The_uncapped_real_delta_keeps_a_stall_whole_while_the_clocks_take_the_cap(double delta, float expected)
+    {
+        _scene.Engine.Tick(delta);
+
+        Assert.Equal(expected, Time.UncappedRealDeltaTime);
+        Assert.Equal(Math.Clamp(expected, 0f, EngineTime.MaxRealDeltaTime), Time.RealDeltaTime);
+        Assert.Equal(Time.RealDeltaTime, Time.RealTime);
+    }
+
+    [Theory]
     [InlineData(1f, 0.25, 0.25f)]
     [InlineData(0.5f, 0.25, 0.125f)]
     [InlineData(2f, 0.25, 0.5f)]

@@ -116,7 +116,7 @@ public partial class FramerateWatcher : Component
 
     private float GetCurrentFramerate()
     {
-        var duration = Time.RealDeltaTime;
+        var duration = Time.UncappedRealDeltaTime;
 
         // A frame of no real time (a test's zero step) says nothing about the frame rate.
         if (duration > 0f)
