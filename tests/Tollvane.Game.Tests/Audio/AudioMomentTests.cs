@@ -43,11 +43,12 @@ public sealed class AudioMomentTests : IDisposable
 
     [Theory]
     [MemberData(nameof(WeaponNames))]
-    public void EveryWeaponHasAShotOfItsOwn(string name)
+    public void EveryWeaponHasAShotMadeAtStartUp(string name)
     {
-        var shot = Named(name).ShotSound!;
+        // A new weapon may borrow another's shot; each one still has a shot, ready before play.
+        var shot = Assert.IsType<SoundRecipe>(Named(name).ShotSound);
 
-        Assert.Equal(1, WeaponCatalog.All.Count(other => other.ShotSound == shot));
+        Assert.Contains(shot, GameAudio.Config.Effects);
         Assert.True(Synthesizer.RenderCached(shot).DurationSeconds > 0.05f);
     }
 
