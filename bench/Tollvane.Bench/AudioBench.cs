@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Game;
 using Game.Audio;
 using Tollvane.Content.Audio;
 using Tollvane.Platform;
@@ -9,7 +10,7 @@ namespace Tollvane.Bench;
 /// <summary>
 /// The game's sound: how long making every effect and both music loops takes at start-up (the
 /// first rendering in the process, as a player's start-up is), and the steady cost of play with
-/// twenty effects sounding at once through the audio manager (pan, distance, slow-motion pitch)
+/// twenty effects sounding at once, raised as game events, through the audio manager (pan, distance, slow-motion pitch)
 /// into a software device that mixes every frame, music included.
 /// </summary>
 internal static class AudioBench
@@ -28,7 +29,7 @@ internal static class AudioBench
     private static void RunSynthesis()
     {
         var config = GameAudio.Config;
-        var effects = config.Sounds.Values.Concat(config.Shots.Values).Distinct().ToArray();
+        var effects = config.Sounds.Values.Concat(config.Effects).Distinct().ToArray();
         MusicRecipe[] music = [config.PlayMusic!, config.MenuMusic!];
 
         // Start-up makes them all side by side on the machine's cores, the first time in the process.
@@ -96,25 +97,28 @@ internal static class AudioBench
         }
     }
 
-    /// <summary>Keeps twenty effects sounding, each at its own place across the view, with slow motion coming and going every two seconds.</summary>
+    /// <summary>
+    /// Keeps twenty effects sounding, each at its own place across the view, with slow motion
+    /// coming and going every two seconds: every effect of the shipped config in turn, raised as
+    /// the gameplay raises its moments, so the audio manager hears them as it does in play.
+    /// </summary>
     private sealed class EffectPlayer : Component
     {
-        private static readonly SoundCue[] _cues = Enum.GetValues<SoundCue>();
+        private static readonly SoundRecipe[] _sounds = [.. GameAudio.Config.Sounds.Values.Concat(GameAudio.Config.Effects).Distinct()];
         private int _next;
 
         public SoftwareAudioDevice? Device { get; set; }
 
         protected override void OnFrame()
         {
-            var audio = AudioManager.Instance!;
             Time.TimeScale = (int)(Time.RealTime / 2f) % 2 == 0 ? 1f : 0.3f;
 
             // One try per kind of sound at most: a kind whose voices are all busy waits for the next frame.
-            for (var tries = 0; tries < _cues.Length && Device!.PlayingVoiceCount < Voices; tries++)
+            for (var tries = 0; tries < _sounds.Length && Device!.PlayingVoiceCount < Voices; tries++)
             {
                 var i = _next++;
                 var x = ((i * 7) % 21) - 10f;
-                audio.PlayAt(_cues[i % _cues.Length], new Vector3(x, 1f, (i % 5) * 2f));
+                GameEvents.RaiseChargeHit(new Vector3(x, 1f, (i % 5) * 2f), _sounds[i % _sounds.Length]);
             }
         }
     }

@@ -1,11 +1,10 @@
 using Game.Audio;
-using Game.Weapon;
 using Tollvane.Content.Weapons;
 using Tollvane.Platform;
 
 namespace Tollvane.Content.Audio;
 
-/// <summary>The shipped sound: every moment's recipe, each weapon's shot and the two music loops.</summary>
+/// <summary>The shipped sound: the recipes of the moments no object names, every sound the content's data names, and the two music loops.</summary>
 public static class GameAudio
 {
     /// <summary>The authored audio configuration.</summary>
@@ -13,16 +12,6 @@ public static class GameAudio
     {
         Sounds = new Dictionary<SoundCue, SoundRecipe>
         {
-            [SoundCue.Shot] = WeaponSounds.Pistol,
-            [SoundCue.Swing] = WeaponSounds.Sword,
-            [SoundCue.BodyHit] = GameSounds.BodyHit,
-            [SoundCue.SurfaceHit] = GameSounds.SurfaceHit,
-            [SoundCue.Headshot] = GameSounds.Headshot,
-            [SoundCue.Explosion] = GameSounds.Explosion,
-            [SoundCue.CrateBreak] = GameSounds.CrateBreak,
-            [SoundCue.SpearHit] = GameSounds.SpearHit,
-            [SoundCue.SpearStick] = GameSounds.SpearStick,
-            [SoundCue.SwordHit] = GameSounds.SwordHit,
             [SoundCue.RagdollThud] = GameSounds.RagdollThud,
             [SoundCue.UiClick] = GameSounds.UiClick,
             [SoundCue.ComboTitle] = GameSounds.ComboTitle,
@@ -31,18 +20,20 @@ public static class GameAudio
             [SoundCue.SlowMotionStart] = GameSounds.SlowMotionStart,
             [SoundCue.SlowMotionEnd] = GameSounds.SlowMotionEnd,
         },
-        Shots = new Dictionary<WeaponData, SoundRecipe>
-        {
-            [Pistol.Asset] = WeaponSounds.Pistol,
-            [Shotgun.Asset] = WeaponSounds.Shotgun,
-            [AssaultRifle.Asset] = WeaponSounds.AssaultRifle,
-            [SniperRifle.Asset] = WeaponSounds.SniperRifle,
-            [GrenadeLauncher.Asset] = WeaponSounds.GrenadeLauncher,
-            [SpearGun.Asset] = WeaponSounds.SpearGun,
-            [Mortar.Asset] = WeaponSounds.Mortar,
-            [Sword.Asset] = WeaponSounds.Sword,
-            [Airstrike.Asset] = WeaponSounds.Airstrike,
-        },
+
+        // Each weapon brings its shot from the catalogue; the hits, blasts and breaks are shared.
+        Effects =
+        [
+            .. WeaponCatalog.All.Select(weapon => weapon.ShotSound).OfType<SoundRecipe>(),
+            GameSounds.BodyHit,
+            GameSounds.SurfaceHit,
+            GameSounds.Headshot,
+            GameSounds.Explosion,
+            GameSounds.CrateBreak,
+            GameSounds.SpearHit,
+            GameSounds.SpearStick,
+            GameSounds.SwordHit,
+        ],
         PlayMusic = GameMusic.Play,
         MenuMusic = GameMusic.Menu,
     };

@@ -1,5 +1,6 @@
 using Game;
 using Game.Weapon;
+using Tollvane.Content.Audio;
 using Tollvane.Content.Weapons;
 using Tollvane.Platform;
 
@@ -52,6 +53,7 @@ public static partial class EnemyTemplates
         var enemy = root.AddComponent<Enemy>();
         enemy.Puppet = body.Puppet;
         enemy.HeadshotReceiver = PlayerTemplate.Headshot(body);
+        enemy.HeadshotSound = GameSounds.Headshot;
         enemy.HeadshotEffect = WeaponParts.Blood;
         enemy.recoilTarget = body.Muscle(HumanBone.Hips);
         enemy.inertiaCompensationMod = 1f;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Core.Damage;
 using Game;
 using Game.Configs;
+using Tollvane.Content.Audio;
 using Tollvane.Content.Weapons;
 using Tollvane.Platform;
 
@@ -40,6 +41,7 @@ public static class PlayerTemplate
             player.chest = body.Muscle(HumanBone.Chest).Transform;
             player.recoilTarget = body.Muscle(HumanBone.Chest);
             player.HeadshotReceiver = Headshot(body);
+            player.HeadshotSound = GameSounds.Headshot;
 
             // The kick of a shot lands on one muscle: loosening it fully each time must not tip the whole body over.
             player.inertiaCompensationMod = 1f;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Core.Damage;
 using Game;
 using Game.Obstacle;
+using Tollvane.Content.Audio;
 using Tollvane.Content.Weapons;
 using Tollvane.Platform;
 using static Tollvane.Content.Obstacles.ObstacleParts;
@@ -44,6 +45,7 @@ public static class ExplosiveBarrel
         barrel.DestroyedObject = scorch;
         barrel.maxHp = 30f;
         barrel.ExplosionEffect = WeaponParts.Explosion;
+        barrel.ExplosionSound = GameSounds.Explosion;
         barrel.TriggerLayerMask = LayerMask.Of(Layers.Charge);
         barrel.HitLayerMask = LayerMask.Of(Layers.Player, Layers.Enemy, Layers.Crate, Layers.Barrel);
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Core.Damage;
 using Game;
+using Tollvane.Content.Audio;
 using Tollvane.Content.Weapons;
 using Tollvane.Platform;
 using static Tollvane.Content.Obstacles.ObstacleParts;
@@ -44,6 +45,7 @@ public static class WoodenCrate
         crate.AliveObject = whole;
         crate.DestroyedObject = broken;
         crate.maxHp = 60f;
+        crate.BreakSound = GameSounds.CrateBreak;
 
         // The broken crate has no collider left; frozen, its planks stay where it stood instead of falling through the floor.
         crate.freezeRigidbodyAfterDeath = true;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Weapon;
+using Tollvane.Content.Audio;
 using static Tollvane.Content.Weapons.WeaponParts;
 
 namespace Tollvane.Content.Weapons;
@@ -12,6 +13,7 @@ public static class Airstrike
     {
         Name = "Airstrike",
         Icon = Icon("Airstrike"),
+        ShotSound = WeaponSounds.Airstrike,
 
         // Without a weapon template the shells fall from the spawn height instead of leaving a muzzle.
         Charges = 5,

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game;
 using Game.Weapon;
+using Tollvane.Content.Audio;
 using Tollvane.Platform;
 using static Tollvane.Content.Weapons.WeaponParts;
 
@@ -14,6 +15,7 @@ public static class AssaultRifle
     {
         Name = "AssaultRifle",
         Icon = Icon("AssaultRifle"),
+        ShotSound = WeaponSounds.AssaultRifle,
         WeaponTemplate = Gun("AssaultRifle", new Vector3(0.07f, 0.11f, 0.7f), new Vector4(0.3f, 0.36f, 0.26f, 1f)),
         Charges = 12,
         ShotDelay = 0.075f,
@@ -28,6 +30,8 @@ public static class AssaultRifle
             HitLayerMask = Damageable & ~LayerMask.Of(Layers.Player),
             HitEffectEnemy = Blood,
             HitEffectObstacle = Sparks,
+            BodyHitSound = GameSounds.BodyHit,
+            SurfaceHitSound = GameSounds.SurfaceHit,
             Damage = 18f,
             KnockbackChance = 0.8f,
             KnockbackPower = 4f,

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Weapon;
+using Tollvane.Content.Audio;
 using Tollvane.Platform;
 using static Tollvane.Content.Weapons.WeaponParts;
 
@@ -13,6 +14,7 @@ public static class GrenadeLauncher
     {
         Name = "GrenadeLauncher",
         Icon = Icon("GrenadeLauncher"),
+        ShotSound = WeaponSounds.GrenadeLauncher,
         WeaponTemplate = Gun("GrenadeLauncher", new Vector3(0.14f, 0.14f, 0.55f), new Vector4(0.38f, 0.34f, 0.2f, 1f)),
         Charges = 2,
         ShotDelay = 0.6f,
@@ -34,8 +36,9 @@ internal static class Explosive
         HitLayerMask = Damageable,
         HitEffectEnemy = Blood,
 
-        // The obstacle effect is also the blast.
+        // The obstacle effect is also the blast, and the blast speaks for every hit.
         HitEffectObstacle = Explosion,
+        ExplosionSound = GameSounds.Explosion,
         Damage = damage,
         KnockbackPower = power,
         DamageRadius = radius,

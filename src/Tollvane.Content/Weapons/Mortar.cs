@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Weapon;
+using Tollvane.Content.Audio;
 using static Tollvane.Content.Weapons.WeaponParts;
 
 namespace Tollvane.Content.Weapons;
@@ -12,6 +13,7 @@ public static class Mortar
     {
         Name = "Mortar",
         Icon = Icon("Mortar"),
+        ShotSound = WeaponSounds.Mortar,
         WeaponTemplate = Gun("Mortar", new Vector3(0.16f, 0.16f, 0.5f), new Vector4(0.36f, 0.33f, 0.3f, 1f)),
         Charges = 3,
         ShotDelay = 0.45f,

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Weapon;
+using Tollvane.Content.Audio;
 using static Tollvane.Content.Weapons.WeaponParts;
 
 namespace Tollvane.Content.Weapons;
@@ -12,6 +13,7 @@ public static class Pistol
     {
         Name = "Pistol",
         Icon = Icon("Pistol"),
+        ShotSound = WeaponSounds.Pistol,
         WeaponTemplate = Gun("Pistol", new Vector3(0.06f, 0.08f, 0.26f), new Vector4(0.25f, 0.26f, 0.3f, 1f)),
         Charges = 6,
         ShotDelay = 0.22f,
@@ -25,6 +27,8 @@ public static class Pistol
             HitLayerMask = Damageable,
             HitEffectEnemy = Blood,
             HitEffectObstacle = Sparks,
+            BodyHitSound = GameSounds.BodyHit,
+            SurfaceHitSound = GameSounds.SurfaceHit,
             Damage = 34f,
             KnockbackPower = 6f,
             Speed = 45f,

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Weapon;
+using Tollvane.Content.Audio;
 using static Tollvane.Content.Weapons.WeaponParts;
 
 namespace Tollvane.Content.Weapons;
@@ -12,6 +13,7 @@ public static class Shotgun
     {
         Name = "Shotgun",
         Icon = Icon("Shotgun"),
+        ShotSound = WeaponSounds.Shotgun,
         WeaponTemplate = Gun("Shotgun", new Vector3(0.09f, 0.1f, 0.62f), new Vector4(0.42f, 0.27f, 0.18f, 1f)),
 
         // No shot delay: one pull sends the whole load out as a single volley with one flash.
@@ -27,6 +29,8 @@ public static class Shotgun
             HitLayerMask = Damageable,
             HitEffectEnemy = Blood,
             HitEffectObstacle = Sparks,
+            BodyHitSound = GameSounds.BodyHit,
+            SurfaceHitSound = GameSounds.SurfaceHit,
             Damage = 16f,
             KnockbackChance = 0.7f,
             KnockbackPower = 14f,

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Weapon;
+using Tollvane.Content.Audio;
 using static Tollvane.Content.Weapons.WeaponParts;
 
 namespace Tollvane.Content.Weapons;
@@ -12,6 +13,7 @@ public static class SniperRifle
     {
         Name = "SniperRifle",
         Icon = Icon("SniperRifle"),
+        ShotSound = WeaponSounds.SniperRifle,
         WeaponTemplate = Gun("SniperRifle", new Vector3(0.06f, 0.1f, 1.0f), new Vector4(0.2f, 0.25f, 0.34f, 1f), static (root, material) =>
         {
             var scope = root.Engine.CreateObject("Scope", root.Transform);
@@ -32,6 +34,8 @@ public static class SniperRifle
             HitLayerMask = Damageable,
             HitEffectEnemy = Blood,
             HitEffectObstacle = Sparks,
+            BodyHitSound = GameSounds.BodyHit,
+            SurfaceHitSound = GameSounds.SurfaceHit,
             Damage = 100f,
             KnockbackPower = 22f,
 

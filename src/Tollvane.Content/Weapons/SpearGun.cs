@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game;
 using Game.Weapon;
+using Tollvane.Content.Audio;
 using Tollvane.Platform;
 using static Tollvane.Content.Weapons.WeaponParts;
 
@@ -14,6 +15,7 @@ public static class SpearGun
     {
         Name = "SpearGun",
         Icon = Icon("SpearGun"),
+        ShotSound = WeaponSounds.SpearGun,
         WeaponTemplate = Gun("SpearGun", new Vector3(0.08f, 0.12f, 0.8f), new Vector4(0.22f, 0.42f, 0.44f, 1f)),
         Charges = 1,
         ReloadTime = 1.4f,
@@ -26,6 +28,8 @@ public static class SpearGun
             HitLayerMask = Damageable,
             HitEffectEnemy = Blood,
             HitEffectObstacle = Dust,
+            BodyHitSound = GameSounds.SpearHit,
+            SurfaceHitSound = GameSounds.SpearStick,
             Damage = 55f,
             KnockbackPower = 26f,
 

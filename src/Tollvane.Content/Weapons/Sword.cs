@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game;
 using Game.Weapon;
+using Tollvane.Content.Audio;
 using Tollvane.Platform;
 using static Tollvane.Content.Weapons.WeaponParts;
 
@@ -17,6 +18,7 @@ public static class Sword
     {
         Name = "Sword",
         Icon = Icon("Sword"),
+        ShotSound = WeaponSounds.Sword,
         WeaponTemplate = Template.FromBuilder("Sword", root =>
         {
             root.AddComponent<MeleeWeaponController>();
@@ -46,6 +48,8 @@ public static class Sword
             // Enemies only: the blade swings past the body of the player who holds it.
             CollisionLayerMask = LayerMask.Of(Layers.Enemy),
             HitEffectEnemy = Slash,
+            BodyHitSound = GameSounds.SwordHit,
+            SurfaceHitSound = GameSounds.SurfaceHit,
             Damage = 45f,
             KnockbackPower = 18f,
         },

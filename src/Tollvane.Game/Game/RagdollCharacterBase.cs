@@ -1,6 +1,5 @@
 using System.Numerics;
 using Core.Damage;
-using Game.Audio;
 using Tollvane.Platform;
 
 namespace Game;
@@ -76,6 +75,9 @@ public abstract partial class RagdollCharacterBase : Component
         get => _headshotReceiver;
         set => _headshotReceiver = value;
     }
+
+    /// <summary>Authored: the sound of a hit on the head while alive; none is silent.</summary>
+    public SoundRecipe? HeadshotSound { get; set; }
 
     /// <summary>Authored: the ragdoll puppet.</summary>
     public Puppet? Puppet
@@ -291,7 +293,7 @@ public abstract partial class RagdollCharacterBase : Component
         if (IsAlive && _headshotReceiver.Exists())
         {
             var position = _headshotReceiver.Transform.Position;
-            AudioManager.Instance?.PlayHeadshot(position);
+            GameEvents.RaiseHeadshotHit(position, HeadshotSound);
             HeadshotHappened?.Invoke(position);
         }
     }

@@ -43,11 +43,12 @@ public sealed class AudioMomentTests : IDisposable
 
     [Theory]
     [MemberData(nameof(WeaponNames))]
-    public void EveryWeaponHasAShotOfItsOwn(string name)
+    public void EveryWeaponHasAShotMadeAtStartUp(string name)
     {
-        var shot = GameAudio.Config.Shots[Named(name)];
+        // A new weapon may borrow another's shot; each one still has a shot, ready before play.
+        var shot = Assert.IsType<SoundRecipe>(Named(name).ShotSound);
 
-        Assert.Equal(1, GameAudio.Config.Shots.Values.Count(other => other == shot));
+        Assert.Contains(shot, GameAudio.Config.Effects);
         Assert.True(Synthesizer.RenderCached(shot).DurationSeconds > 0.05f);
     }
 
@@ -70,7 +71,7 @@ public sealed class AudioMomentTests : IDisposable
         Assert.True(weapon.PullTheTriggerBurst());
         Scene.RunFor(3);
 
-        var shots = _rig.Heard(GameAudio.Config.Shots[data].Name);
+        var shots = _rig.Heard(data.ShotSound!.Name);
         Assert.Equal(charges, data.Charges);
         Assert.Equal(fired, shots.Length);
         Assert.Equal(charges, shots.Length);
@@ -183,6 +184,7 @@ public sealed class AudioMomentTests : IDisposable
         Characters.Characters.Ground(Scene);
         Characters.Characters.Singletons(Scene);
         var character = Characters.Characters.Plain(Scene, Vector3.Zero);
+        character.HeadshotSound = GameSounds.Headshot;
         Scene.Step(2);
 
         character.HeadshotReceiver!.ReceiveDamage(10f);

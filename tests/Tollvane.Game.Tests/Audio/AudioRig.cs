@@ -30,7 +30,7 @@ internal sealed class AudioRig : IDisposable
     public static AudioConfig Config { get; } = new()
     {
         Sounds = GameAudio.Config.Sounds,
-        Shots = GameAudio.Config.Shots,
+        Effects = GameAudio.Config.Effects,
         PlayMusic = GameAudio.Config.PlayMusic,
         MenuMusic = GameAudio.Config.MenuMusic,
         PitchVariation = 0f,

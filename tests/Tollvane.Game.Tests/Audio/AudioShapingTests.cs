@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game;
 using Game.Audio;
 using Tollvane.Content.Audio;
 using Tollvane.Platform;
@@ -25,7 +26,7 @@ public sealed class AudioShapingTests : IDisposable
     {
         _rig.Scene.Engine.Time.TimeScale = timeScale;
 
-        _rig.Audio.PlayAt(SoundCue.BodyHit, Vector3.Zero);
+        _rig.Audio.PlayAt(GameSounds.BodyHit, Vector3.Zero);
 
         Assert.Equal(pitch, LastHit.Playback.Pitch, 1e-4f);
     }
@@ -67,7 +68,7 @@ public sealed class AudioShapingTests : IDisposable
     public void ASoundIsPannedByWhereItIsAcrossTheView(float x, float pan)
     {
         // The view is 6.5 units wide at the play plane, 10 in front of the camera.
-        _rig.Audio.PlayAt(SoundCue.BodyHit, new Vector3(x, 0f, 0f));
+        _rig.Audio.PlayAt(GameSounds.BodyHit, new Vector3(x, 0f, 0f));
 
         Assert.Equal(pan, LastHit.Playback.Pan, 0.01f);
     }
@@ -81,7 +82,7 @@ public sealed class AudioShapingTests : IDisposable
     public void ASoundIsQuieterFurtherFromTheCamerasFocus(float distance, float volume)
     {
         // Straight up from the focus keeps the pan out of it.
-        _rig.Audio.PlayAt(SoundCue.BodyHit, new Vector3(0f, distance, 0f));
+        _rig.Audio.PlayAt(GameSounds.BodyHit, new Vector3(0f, distance, 0f));
 
         Assert.Equal(GameSounds.BodyHit.Volume * volume, LastHit.Playback.Volume, 1e-3f);
     }
@@ -91,7 +92,7 @@ public sealed class AudioShapingTests : IDisposable
     {
         _rig.Audio.SoundsVolume = 0.5f;
 
-        _rig.Audio.PlayAt(SoundCue.BodyHit, Vector3.Zero);
+        _rig.Audio.PlayAt(GameSounds.BodyHit, Vector3.Zero);
         _rig.Audio.Play(SoundCue.UiClick);
 
         Assert.Equal(GameSounds.BodyHit.Volume * 0.5f, LastHit.Playback.Volume, 1e-4f);
@@ -101,13 +102,13 @@ public sealed class AudioShapingTests : IDisposable
     [Fact]
     public void NothingIsAskedForWhileTheSoundToggleIsOffAndWhatPlaysStops()
     {
-        _rig.Audio.PlayAt(SoundCue.Explosion, Vector3.Zero);
+        _rig.Audio.PlayAt(GameSounds.Explosion, Vector3.Zero);
         Assert.Equal(1, _rig.Device.PlayingVoiceCount);
 
         _rig.Audio.SoundsOn = false;
         var asked = _rig.Device.SoundRequests.Count;
-        _rig.Audio.PlayAt(SoundCue.Explosion, Vector3.Zero);
-        _rig.Audio.PlayShot(Tollvane.Content.Weapons.Pistol.Asset, Vector3.Zero);
+        _rig.Audio.PlayAt(GameSounds.Explosion, Vector3.Zero);
+        GameEvents.RaiseChargeFired(Vector3.Zero, WeaponSounds.Pistol);
         _rig.Audio.PlayImpact(Vector3.Zero, 50f);
         _rig.Audio.Play(SoundCue.Win);
 

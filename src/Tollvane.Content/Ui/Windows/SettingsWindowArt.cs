@@ -11,7 +11,7 @@ namespace Tollvane.Content.Ui.Windows;
 /// <summary>
 /// The settings window: a switch each for sounds, music and vibration (sounds and music with a
 /// volume control beside them), a credit link, the version and a close button. The sounds and
-/// music controls drive the audio manager (which remembers them between runs), the vibration
+/// music controls drive the sound settings (which the game remembers between runs), the vibration
 /// switch the vibration manager.
 /// </summary>
 public static class SettingsWindowArt
@@ -67,17 +67,17 @@ public static class SettingsWindowArt
 
     private static void SetSounds(bool on)
     {
-        if (AudioManager.Instance is { } audio)
+        if (SoundSettings.Current is { } settings)
         {
-            audio.SoundsOn = on;
+            settings.SoundsOn = on;
         }
     }
 
     private static void SetMusic(bool on)
     {
-        if (AudioManager.Instance is { } audio)
+        if (SoundSettings.Current is { } settings)
         {
-            audio.MusicOn = on;
+            settings.MusicOn = on;
         }
     }
 
@@ -147,7 +147,7 @@ public static class SettingsWindowArt
 }
 
 /// <summary>
-/// Starts the settings switches as the game starts: sounds and music as the audio manager has them
+/// Starts the settings switches as the game starts: sounds and music as the sound settings have them
 /// (remembered from the last run; on when there is none), vibration as the vibration manager has it
 /// (on when there is none), so each switch's state and face agree from the first frame and its
 /// listeners hear the value once.
@@ -164,15 +164,15 @@ public sealed class SettingsDefaults : Component
             return;
         }
 
-        var audio = AudioManager.Instance;
-        Window.SetSounds(audio?.SoundsOn ?? true);
-        Window.SetMusic(audio?.MusicOn ?? true);
+        var sound = SoundSettings.Current;
+        Window.SetSounds(sound?.SoundsOn ?? true);
+        Window.SetMusic(sound?.MusicOn ?? true);
         Window.SetVibraion(!VibrationManager.Instance.Exists() || VibrationManager.Instance.Enabled);
     }
 }
 
 /// <summary>
-/// Steps one of the audio manager's volumes down or up a tenth at a time and shows it as a bar's
+/// Steps one of the sound settings' volumes down or up a tenth at a time and shows it as a bar's
 /// width; it reads the volume afresh each time it is shown, so the bar always tells the truth.
 /// </summary>
 public sealed class VolumeStepper : Component
@@ -199,8 +199,8 @@ public sealed class VolumeStepper : Component
     /// <summary>The bar's width at full volume (authoring).</summary>
     public float FullWidth { get; set; }
 
-    /// <summary>The volume now, 0..1 (1 without an audio manager).</summary>
-    public float Value => AudioManager.Instance is { } audio ? Volume == Channel.Sounds ? audio.SoundsVolume : audio.MusicVolume : 1f;
+    /// <summary>The volume now, 0..1 (1 without sound settings).</summary>
+    public float Value => SoundSettings.Current is { } settings ? Volume == Channel.Sounds ? settings.SoundsVolume : settings.MusicVolume : 1f;
 
     /// <summary>A tenth quieter.</summary>
     public void Quieter() => Change(-Step);
@@ -212,7 +212,7 @@ public sealed class VolumeStepper : Component
 
     private void Change(float by)
     {
-        if (AudioManager.Instance is not { } audio)
+        if (SoundSettings.Current is not { } settings)
         {
             return;
         }
@@ -221,11 +221,11 @@ public sealed class VolumeStepper : Component
         var volume = Math.Clamp(MathF.Round((Value + by) / Step) * Step, 0f, 1f);
         if (Volume == Channel.Sounds)
         {
-            audio.SoundsVolume = volume;
+            settings.SoundsVolume = volume;
         }
         else
         {
-            audio.MusicVolume = volume;
+            settings.MusicVolume = volume;
         }
 
         ShowLevel();

@@ -1,19 +1,23 @@
-using Game.Weapon;
 using Tollvane.Platform;
 
 namespace Game.Audio;
 
 /// <summary>
-/// The game's sound as authored: a recipe per moment, a shot per weapon, the two music loops,
-/// and how slow motion, distance and screen position shape what is heard. Read-only at run time.
+/// The game's sound as authored: a recipe per moment of no object's own, the sounds that the
+/// gameplay's authored data names, the two music loops, and how slow motion, distance and screen
+/// position shape what is heard. Read-only at run time.
 /// </summary>
 public class AudioConfig
 {
     /// <summary>The sound of each moment; a moment without one is silent.</summary>
     public IReadOnlyDictionary<SoundCue, SoundRecipe> Sounds { get; init; } = new Dictionary<SoundCue, SoundRecipe>();
 
-    /// <summary>Each weapon's shot (a melee weapon's swing); a weapon without one uses <see cref="SoundCue.Shot"/> or <see cref="SoundCue.Swing"/>.</summary>
-    public IReadOnlyDictionary<WeaponData, SoundRecipe> Shots { get; init; } = new Dictionary<WeaponData, SoundRecipe>();
+    /// <summary>
+    /// The sounds that weapons, charges, obstacles and characters name in their authored data,
+    /// made at start-up so that the first of each plays at once; one left out is made (with a
+    /// warning) the first time it is heard.
+    /// </summary>
+    public IReadOnlyList<SoundRecipe> Effects { get; init; } = [];
 
     /// <summary>The loop while a level is played; none for silence.</summary>
     public MusicRecipe? PlayMusic { get; init; }

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Game.Obstacle;
-using Game.Weapon;
 using Tollvane.Platform;
 using Tollvane.Platform.UI;
 
@@ -9,57 +7,6 @@ namespace Game.Audio;
 public partial class AudioManager
 {
     private float _lastThudTime = float.MinValue;
-
-    /// <summary>A fired charge (or a melee swing) of <paramref name="weapon"/> at <paramref name="position"/> (world): the weapon's own shot, or its kind's.</summary>
-    public void PlayShot(WeaponData? weapon, Vector3 position)
-    {
-        if (weapon is not null && _shots.TryGetValue(weapon, out var shot))
-        {
-            PlayWorld(shot, position, 1f);
-            return;
-        }
-
-        PlayAt(weapon is MeleeWeaponData ? SoundCue.Swing : SoundCue.Shot, position);
-    }
-
-    /// <summary>
-    /// <paramref name="charge"/> hit something on <paramref name="layer"/> at <paramref name="point"/>
-    /// (world): a body or a surface, as a bullet, a spear or a blade hits it. An exploding shell's
-    /// blast speaks for it instead.
-    /// </summary>
-    public void PlayHit(ChargeController charge, Vector3 point, int layer)
-    {
-        if (charge is ExplosiveBulletController)
-        {
-            return;
-        }
-
-        var body = Layers.Bodies.Contains(layer);
-        var cue = charge switch
-        {
-            SpearChargeController => body ? SoundCue.SpearHit : SoundCue.SpearStick,
-            MeleeChargeController => body ? SoundCue.SwordHit : SoundCue.SurfaceHit,
-            _ => body ? SoundCue.BodyHit : SoundCue.SurfaceHit,
-        };
-        PlayAt(cue, point);
-    }
-
-    /// <summary>A living character's head was hit at <paramref name="position"/> (world).</summary>
-    public void PlayHeadshot(Vector3 position) => PlayAt(SoundCue.Headshot, position);
-
-    /// <summary>A shell or a barrel exploded at <paramref name="position"/> (world).</summary>
-    public void PlayExplosion(Vector3 position) => PlayAt(SoundCue.Explosion, position);
-
-    /// <summary><paramref name="obstacle"/> was destroyed: a crate breaks; a barrel's blast speaks for it instead.</summary>
-    public void PlayBreak(Obstacle.Obstacle obstacle)
-    {
-        if (obstacle is ExplosiveObstacle || !obstacle.Exists())
-        {
-            return;
-        }
-
-        PlayAt(SoundCue.CrateBreak, obstacle.Transform.Position);
-    }
 
     /// <summary>
     /// A ragdoll part struck a surface at <paramref name="point"/> (world) at <paramref name="speed"/>
@@ -88,6 +35,9 @@ public partial class AudioManager
 
     /// <summary>Plays <paramref name="cue"/> where it happens, at <paramref name="position"/> (world), <paramref name="loudness"/> 0 to 1.</summary>
     public void PlayAt(SoundCue cue, Vector3 position, float loudness = 1f) => PlayWorld(SoundOf(cue), position, loudness);
+
+    /// <summary>Plays <paramref name="sound"/> where it happens, at <paramref name="position"/> (world), <paramref name="loudness"/> 0 to 1.</summary>
+    public void PlayAt(SoundRecipe sound, Vector3 position, float loudness = 1f) => PlayWorld(EffectOf(sound), position, loudness);
 
     /// <summary>Plays <paramref name="cue"/> as part of the interface: centred, at full volume, untouched by slow motion.</summary>
     public void Play(SoundCue cue)
@@ -240,6 +190,15 @@ public partial class AudioManager
         _musicPitch += (target - _musicPitch) * follow;
         device.MusicPitch = _musicPitch;
         device.MusicVolume = _inBackground ? 0f : _musicVolume * Math.Clamp(_config.MusicGain, 0f, 1f);
+    }
+
+    /// <summary>A moment of play at <paramref name="position"/> (world) with the sound its object's data names; none is silent.</summary>
+    private void OnMoment(Vector3 position, SoundRecipe? sound)
+    {
+        if (sound is not null)
+        {
+            PlayAt(sound, position);
+        }
     }
 
     private void OnComboTitle(int kills, string title) => Play(SoundCue.ComboTitle);

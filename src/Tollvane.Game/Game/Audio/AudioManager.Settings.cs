@@ -150,17 +150,12 @@ public partial class AudioManager
             return;
         }
 
-        foreach (var sound in _cues)
+        foreach (var sound in _effects.Values)
         {
             if (sound.Id.IsSome)
             {
                 device.StopSound(sound.Id);
             }
-        }
-
-        foreach (var sound in _shots.Values)
-        {
-            device.StopSound(sound.Id);
         }
     }
 }

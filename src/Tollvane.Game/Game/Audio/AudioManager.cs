@@ -1,4 +1,4 @@
-using Game.Weapon;
+using System.Numerics;
 using Tollvane.Platform;
 using Tollvane.Platform.UI;
 
@@ -6,18 +6,19 @@ namespace Game.Audio;
 
 /// <summary>
 /// The scene's sound. At creation it makes every sound of its <see cref="AudioConfig"/> and loads
-/// them into the engine's audio device, and reads the player's sound settings. The game tells it
-/// of the moments that sound (shots, hits, blasts, breaks, thuds) through its Play operations;
-/// it listens itself for combo titles, the level's win and loss, button clicks and the time
-/// scale. It plays effects where they happen (panned by their place on screen, quieter away from
-/// the camera's focus, lower while time is slowed) and picks the music by the state of play.
+/// them into the engine's audio device, and reads the player's sound settings. It listens: to
+/// the moments of play of <see cref="GameEvents"/> (shots, hits, headshots, blasts, breaks), each
+/// with the sound its object's data names; to the ragdolls' thuds; to combo titles, the level's
+/// win and loss, button clicks and the time scale. It plays effects where they happen (panned by
+/// their place on screen, quieter away from the camera's focus, lower while time is slowed) and
+/// picks the music by the state of play.
 /// </summary>
-public partial class AudioManager : Component
+public partial class AudioManager : Component, ISoundSettings
 {
     private static AudioManager? _instance;
 
     private readonly LoadedSound[] _cues = new LoadedSound[Enum.GetValues<SoundCue>().Length];
-    private readonly Dictionary<WeaponData, LoadedSound> _shots = [];
+    private readonly Dictionary<SoundRecipe, LoadedSound> _effects = new(ReferenceEqualityComparer.Instance);
     private AudioConfig _config = new();
     private BattleComboManager? _comboManager;
     private GameManager? _gameManager;
@@ -28,6 +29,7 @@ public partial class AudioManager : Component
     private float _musicPitch = 1f;
     private bool _wasSlowMotion;
     private bool _registered;
+    private bool _soundsLoaded;
     private bool _inBackground;
 
     // A source of its own: the pitch of a shot must not shift the game's random sequence.
@@ -38,6 +40,7 @@ public partial class AudioManager : Component
     private Action<Button>? _onButtonClicked;
     private Action? _onLevelWon;
     private Action? _onLevelLost;
+    private Action<Vector3, SoundRecipe?>? _onMoment;
 
     /// <summary>The registered manager; a destroyed one reads as none.</summary>
     public static AudioManager? Instance => _instance.Exists() ? _instance : null;
@@ -69,6 +72,14 @@ public partial class AudioManager : Component
         _device = Engine.Audio;
         LoadSettings();
         LoadSounds(_device);
+
+        // From creation on, as a level built in the same frame can already sound (a barrel set off at once).
+        _onMoment ??= OnMoment;
+        GameEvents.ChargeFired += _onMoment;
+        GameEvents.ChargeHit += _onMoment;
+        GameEvents.HeadshotHit += _onMoment;
+        GameEvents.Exploded += _onMoment;
+        GameEvents.ObstacleBroken += _onMoment;
     }
 
     protected override void OnFirstFrame()
@@ -134,6 +145,11 @@ public partial class AudioManager : Component
         }
 
         SaveSettingsIfChanged();
+        GameEvents.ChargeFired -= _onMoment;
+        GameEvents.ChargeHit -= _onMoment;
+        GameEvents.HeadshotHit -= _onMoment;
+        GameEvents.Exploded -= _onMoment;
+        GameEvents.ObstacleBroken -= _onMoment;
         if (_comboManager is not null && _onComboTitle is not null)
         {
             _comboManager.TitleRequested -= _onComboTitle;
@@ -170,23 +186,23 @@ public partial class AudioManager : Component
                 continue;
             }
 
-            _cues[(int)cue] = Load(device, recipe);
+            _cues[(int)cue] = EffectOf(recipe);
         }
 
-        foreach (var (weapon, recipe) in _config.Shots)
+        foreach (var recipe in _config.Effects)
         {
-            _shots[weapon] = Load(device, recipe);
+            EffectOf(recipe);
         }
 
         _playMusic = LoadMusic(device, _config.PlayMusic);
         _menuMusic = LoadMusic(device, _config.MenuMusic);
+        _soundsLoaded = true;
     }
 
     /// <summary>Makes every clip side by side on the machine's cores (once per process); loading then takes them from the cache.</summary>
     private void MakeClips()
     {
-        var sounds = new List<SoundRecipe>(_config.Sounds.Values);
-        sounds.AddRange(_config.Shots.Values);
+        var sounds = _config.Sounds.Values.Concat(_config.Effects).Distinct().ToList();
         var music = new List<MusicRecipe>(2);
         if (_config.PlayMusic is { } play)
         {
@@ -206,6 +222,30 @@ public partial class AudioManager : Component
         {
             // A broken recipe fails the batch; loading makes each one on its own and names the one that fails.
         }
+    }
+
+    /// <summary>The sound loaded for <paramref name="recipe"/>, loaded once per recipe (the same recipe named twice shares its voices).</summary>
+    private LoadedSound EffectOf(SoundRecipe recipe)
+    {
+        if (_effects.TryGetValue(recipe, out var sound))
+        {
+            return sound;
+        }
+
+        if (_device is not { } device)
+        {
+            return default;
+        }
+
+        // Made in play, the first of it comes late (and the making allocates): the config's effects are the place for it.
+        if (_soundsLoaded)
+        {
+            Log.Warning($"The sound '{recipe.Name}' is not among the audio config's effects; it is made now, in play.", this);
+        }
+
+        sound = Load(device, recipe);
+        _effects[recipe] = sound;
+        return sound;
     }
 
     private LoadedSound Load(IAudioDevice device, SoundRecipe recipe)
@@ -248,7 +288,7 @@ public partial class AudioManager : Component
         }
 
         device.StopMusic(0f);
-        foreach (var sound in _cues)
+        foreach (var sound in _effects.Values)
         {
             if (sound.Id.IsSome)
             {
@@ -256,15 +296,10 @@ public partial class AudioManager : Component
             }
         }
 
-        foreach (var sound in _shots.Values)
-        {
-            device.UnloadSound(sound.Id);
-        }
-
         device.UnloadMusic(_playMusic);
         device.UnloadMusic(_menuMusic);
         Array.Clear(_cues);
-        _shots.Clear();
+        _effects.Clear();
         _device = null;
     }
 

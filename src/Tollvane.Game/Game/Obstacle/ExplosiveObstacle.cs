@@ -1,5 +1,4 @@
 using Core.Damage;
-using Game.Audio;
 using Tollvane.Platform;
 
 namespace Game.Obstacle;
@@ -45,6 +44,9 @@ public class ExplosiveObstacle : Obstacle
         get => _explosionEffect;
         set => _explosionEffect = value;
     }
+
+    /// <summary>Authored: the sound of the blast; none is silent.</summary>
+    public SoundRecipe? ExplosionSound { get; set; }
 
     /// <summary>Authored: contacts on these layers set the barrel off.</summary>
     public LayerMask TriggerLayerMask
@@ -204,7 +206,7 @@ public class ExplosiveObstacle : Obstacle
             effect.Transform.Position = Transform.Position;
         }
 
-        AudioManager.Instance?.PlayExplosion(Transform.Position);
+        GameEvents.RaiseExploded(Transform.Position, ExplosionSound);
         Exploded?.Invoke();
         if (VibrationManager.Instance.Exists())
         {

@@ -1,5 +1,4 @@
 using Core.Damage;
-using Game.Audio;
 using Tollvane.Platform;
 
 namespace Game.Obstacle;
@@ -61,6 +60,9 @@ public class Obstacle : Component, ITriggerEnterHandler, ICollisionEnterHandler
         get => _rigidbody;
         set => _rigidbody = value;
     }
+
+    /// <summary>Authored: the sound of the obstacle breaking; none: it breaks silently (a barrel's blast speaks for it).</summary>
+    public SoundRecipe? BreakSound { get; set; }
 
     /// <summary>Hit points as a fraction of <see cref="MaxHp"/>, 0 to 1.</summary>
     public float Hp01 => _hp01;
@@ -159,7 +161,12 @@ public class Obstacle : Component, ITriggerEnterHandler, ICollisionEnterHandler
             _rigidbody.IsKinematic = true;
         }
 
-        AudioManager.Instance?.PlayBreak(this);
+        // One torn down with its level is gone already and makes no sound.
+        if (this.Exists())
+        {
+            GameEvents.RaiseObstacleBroken(Transform.Position, BreakSound);
+        }
+
         OnDead();
     }
 }

@@ -1,4 +1,3 @@
-using Game.Audio;
 using Tollvane.Platform;
 
 namespace Game.Weapon;
@@ -83,7 +82,7 @@ public partial class BulletController
             return;
         }
 
-        AudioManager.Instance?.PlayHit(this, hitInfo.Point, collider.Layer);
+        GameEvents.RaiseChargeHit(hitInfo.Point, ChargeData.HitSoundOn(collider.Layer));
         var bodyHit = false;
         if (ChargeData.HitLayerMask.Contains(collider.Layer))
         {

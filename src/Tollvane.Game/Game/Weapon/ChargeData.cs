@@ -65,6 +65,15 @@ public abstract class ChargeData
     /// <summary>Effect spawned where an obstacle was hit (an exploding charge's explosion too); may be none.</summary>
     public Template? HitEffectObstacle { get; init; }
 
+    /// <summary>The sound of a hit on a body (a layer of <see cref="Layers.Bodies"/>); none is silent.</summary>
+    public SoundRecipe? BodyHitSound { get; init; }
+
+    /// <summary>The sound of a hit on anything else: a wall, the floor, a crate, a barrel; none is silent.</summary>
+    public SoundRecipe? SurfaceHitSound { get; init; }
+
+    /// <summary>The sound of a hit on something of <paramref name="layer"/>: the body's or the surface's.</summary>
+    public SoundRecipe? HitSoundOn(int layer) => Layers.Bodies.Contains(layer) ? BodyHitSound : SurfaceHitSound;
+
     /// <summary>Rolls the knockback chance with the game's random source: true, with the power, when the hit knocks back.</summary>
     public bool RollKnockback(out float value) => RollKnockback(Engine.Current.Random, out value);
 

@@ -1,5 +1,4 @@
 using Core.Damage;
-using Game.Audio;
 using Tollvane.Platform;
 
 namespace Game.Weapon;
@@ -163,6 +162,6 @@ public class ExplosiveBulletController : BulletController
             _hideAfterExplosion.SetActive(false);
         }
 
-        AudioManager.Instance?.PlayExplosion(Transform.Position);
+        GameEvents.RaiseExploded(Transform.Position, ChargeData.ExplosionSound);
     }
 }

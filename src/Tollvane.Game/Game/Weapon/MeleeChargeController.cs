@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game.Audio;
 using Tollvane.Platform;
 
 namespace Game.Weapon;
@@ -28,7 +27,7 @@ public class MeleeChargeController : ChargeController, ITriggerEnterHandler
             DoDamage(other, Vector3.Zero);
             if (_damagedCount > damaged)
             {
-                AudioManager.Instance?.PlayHit(this, other.ClosestPointOnBounds(Transform.Position), other.Layer);
+                GameEvents.RaiseChargeHit(other.ClosestPointOnBounds(Transform.Position), _chargeData.HitSoundOn(other.Layer));
             }
         }
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game.Audio;
 using Tollvane.Platform;
 
 namespace Game.Weapon;
@@ -30,7 +29,7 @@ public class MeleeWeaponController : WeaponController
         // A pull swings once, however many cuts the load has left.
         if (!silent)
         {
-            AudioManager.Instance?.PlayShot(WeaponData, Transform.Position);
+            GameEvents.RaiseChargeFired(Transform.Position, WeaponData?.ShotSound);
         }
     }
 

@@ -81,4 +81,7 @@ public class ProjectileChargeData : ChargeData
 
     /// <summary>Seconds of game time between the explosion and the charge's removal.</summary>
     public float ExplosionDuration { get; init; } = 1f;
+
+    /// <summary>The sound of the explosion of an exploding charge; none is silent.</summary>
+    public SoundRecipe? ExplosionSound { get; init; }
 }

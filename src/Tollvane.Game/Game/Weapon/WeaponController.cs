@@ -1,5 +1,4 @@
 using Core.Damage;
-using Game.Audio;
 using Tollvane.Platform;
 
 namespace Game.Weapon;
@@ -245,7 +244,7 @@ public partial class WeaponController : Component
         charge.StartLifetime();
 
         // Every charge is heard, a volley's too (the sound's voice limit keeps a volley from roaring).
-        AudioManager.Instance?.PlayShot(_weaponData, Transform.Position);
+        GameEvents.RaiseChargeFired(Transform.Position, _weaponData?.ShotSound);
     }
 
     /// <summary>True while the weapon is usable (durability above 0); breaks it, once, otherwise.</summary>

@@ -32,6 +32,9 @@ public abstract class WeaponData
     /// <summary>Visual template of the weapon; may be none.</summary>
     public Template? WeaponTemplate { get; init; }
 
+    /// <summary>The sound of every fired charge (a melee weapon's swing); none is silent.</summary>
+    public SoundRecipe? ShotSound { get; init; }
+
     /// <summary>Charges (shots) per load, 0 or more.</summary>
     public int Charges
     {
