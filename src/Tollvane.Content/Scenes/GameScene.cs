@@ -151,7 +151,7 @@ public static class GameScene
         return -1;
     }
 
-    /// <summary>An object with one component whose editor-set fields are filled before it wakes.</summary>
+    /// <summary>An object with one component whose fields <paramref name="setUp"/> fills before it wakes.</summary>
     private static T Build<T>(Engine engine, string name, Action<T> setUp)
         where T : Component, new()
     {

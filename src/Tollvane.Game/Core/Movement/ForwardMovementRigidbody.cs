@@ -18,14 +18,14 @@ public class ForwardMovementRigidbody : BaseMovement
     /// <summary>Movement direction (world); its length scales the speed.</summary>
     public Vector3 Direction { get; set; }
 
-    /// <summary>Authored: the body moved (editor-set).</summary>
+    /// <summary>The body moved; set by whoever builds the mover (the drawing sandbox's shuttle).</summary>
     public Rigidbody? Rigidbody
     {
         get => _rigidbody;
         set => _rigidbody = value;
     }
 
-    /// <summary>Authored: turn the body to face its direction (editor-set).</summary>
+    /// <summary>Turn the body to face its direction; set by whoever builds the mover.</summary>
     public bool RotateToDirection
     {
         get => _rotateToDirection;
