@@ -104,6 +104,10 @@ public static class GameScene
 
         // Escape and the window's focus pause the level in play.
         engine.Instantiate(PauseScreenArt.Template);
+
+        // 60 frames a second, and F12 for the frame-rate readout.
+        engine.CreateObject("Target Frame Rate").AddComponent<SetTargetFps>();
+        engine.Instantiate(DeveloperOverlay.Template);
     }
 
     /// <summary>Stores the progress of a new player who has just reached <paramref name="level"/>, for the progress manager's first load.</summary>
