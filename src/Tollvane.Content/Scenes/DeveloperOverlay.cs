@@ -9,7 +9,8 @@ namespace Tollvane.Content;
 
 /// <summary>
 /// The developer's frame-rate readout over the game, along the top edge at the left: <see cref="ToggleKey"/>
-/// shows and hides it. It starts hidden, and hidden it does no work at all.
+/// shows and hides it. It starts hidden, and hidden it does no work at all; shown, it writes one
+/// short line every few frames.
 /// </summary>
 public static class DeveloperOverlay
 {
