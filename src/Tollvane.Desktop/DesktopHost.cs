@@ -37,7 +37,7 @@ public sealed class DesktopHost
     /// <summary>Runs each frame instead of the plain tick when set (tools and benchmarks); null for play.</summary>
     public DesktopFrameDriver? FrameDriver { get; init; }
 
-    /// <summary>How many scenes the function keys reach: F1 to F10 (F11 is full screen, F12 stays free).</summary>
+    /// <summary>How many scenes the function keys reach: F1 to F10 (F11 is full screen; the game keeps F12 for its frame-rate readout).</summary>
     public const int SceneKeyCount = 10;
 
     /// <summary>Scenes that the function keys open in place of the running one: F1 the first, up to <see cref="SceneKeyCount"/> of them.</summary>

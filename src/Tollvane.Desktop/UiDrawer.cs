@@ -125,7 +125,8 @@ public sealed class UiDrawer : IDisposable
                     i++;
                 }
 
-                if (codepoint != ' ')
+                // Spaces and tabs only move the pen: the font has no glyph for a tab, and would draw its box.
+                if (codepoint != ' ' && codepoint != '\t')
                 {
                     Raylib.DrawTextCodepoint(font.Font, codepoint, target.ToRaylib(new Vector2(x, top)), pixelSize * target.UnitsPerPixel, color);
                 }

@@ -45,7 +45,7 @@ internal sealed class TestScene : IDisposable
     public T Add<T>(string name = "Object", Transform? parent = null)
         where T : Component, new() => Engine.CreateObject(name, parent).AddComponent<T>();
 
-    /// <summary>An object with one component whose editor-set fields are filled before it wakes, as a template does.</summary>
+    /// <summary>An object with one component whose fields <paramref name="setUp"/> fills before it wakes, as a template does.</summary>
     public T Build<T>(string name, Action<T> setUp, Transform? parent = null)
         where T : Component, new()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game;
+using Game.Utils;
 using Tollvane.Content.Characters;
 using Tollvane.Content.Obstacles;
 using Tollvane.Platform;
@@ -14,7 +15,7 @@ namespace Tollvane.Content.Sandboxes;
 /// weapon on the bar along the bottom, press anywhere above it and drag to aim from the gun toward
 /// the pointer (time slows while the button is held), release to fire. Spears pin bodies to the
 /// end wall, shells and barrels throw them about; once every enemy is down the range is set up
-/// again.
+/// again, with a buzz. Hits and blasts vibrate as in the game.
 /// </summary>
 public static class CombatSandbox
 {
@@ -45,6 +46,9 @@ public static class CombatSandbox
         ArgumentNullException.ThrowIfNull(engine);
         engine.CreateObject("Runtime").AddComponent<RuntimeParent>();
         engine.CreateObject("Pools").AddComponent<PoolManager>();
+
+        // Hits and blasts vibrate as they do in the game, and each round starts with a buzz.
+        engine.Instantiate(Template.FromBuilder("Vibration", root => root.AddComponent<VibrationManager>().Config = new VibrationConfiguration()));
 
         var camera = engine.CreateObject("Camera").AddComponent<Camera>();
         camera.Transform.Position = CameraPosition;
@@ -83,6 +87,9 @@ public static class CombatSandbox
         engine.Instantiate(ExplosiveBarrel.Template, new Vector3(1.35f, 0.5f, 1.1f), Quaternion.Identity, round);
         engine.Instantiate(Spikes.Template, new Vector3(3.05f, 0f, 0f), Quaternion.Identity, round);
         engine.Instantiate(Saw.Template, new Vector3(EndWallFace - 0.1f, 7.4f, 0f), Quaternion.Identity, round);
+
+        // A phone feels the range set up again; a desktop sees "Vibrated Medium" in the log.
+        engine.CreateObject("Round Buzz", round).AddComponent<VibrateOnStart>().intensity = VibrateOnStart.VibrationIntensity.Medium;
 
         var enemies = new List<Enemy>(EnemySpots.Length);
         var gunman = EnemyTemplates.Gunman(configure: enemy => enemy.maxHp = EnemyHp);

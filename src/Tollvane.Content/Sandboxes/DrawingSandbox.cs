@@ -1,4 +1,7 @@
 using System.Numerics;
+using Core;
+using Core.Movement;
+using Game;
 using Tollvane.Platform;
 using static Tollvane.Content.Sandboxes.SandboxParts;
 
@@ -7,11 +10,26 @@ namespace Tollvane.Content.Sandboxes;
 /// <summary>
 /// What the renderer can show, in one view: lit primitives on the ground with blob shadows, a
 /// capsule figure flashing as if hit, a dead one gone grey, sparks, smoke and blood, a trail
-/// circling a pillar, and an aim beam.
+/// circling a pillar, and an aim beam. Above them the movers run: a shuttle driven by its rigid
+/// body's velocity, with its yellow debug step line, turned back by a trigger gate at either end;
+/// a seeker that chases the shuttle whenever it comes near; and a dart lobbed on a ballistic arc,
+/// facing along its flight, in a colour that is less likely to repeat.
 /// </summary>
 public static class DrawingSandbox
 {
     private static readonly int DeadId = Material.PropertyToId("_DeadValue");
+
+    /// <summary>How far either side of the middle the shuttle's gates stand, world x.</summary>
+    public const float ShuttleReach = 2.1f;
+
+    /// <summary>The height of the shuttle's track, world y: above the pillar and the wall.</summary>
+    public const float ShuttleHeight = 3.5f;
+
+    /// <summary>The depth of the shuttle's track, world z.</summary>
+    public const float MoverDepth = 6.8f;
+
+    /// <summary>How near the shuttle must come before the seeker chases it, world units.</summary>
+    public const float SeekerReach = 1.2f;
 
     /// <summary>Builds the sandbox in <paramref name="engine"/>.</summary>
     public static void SetUp(Engine engine)
@@ -29,6 +47,7 @@ public static class DrawingSandbox
         AddProps(engine);
         AddFigures(engine);
         AddEffects(engine);
+        AddMovers(engine);
     }
 
     private static void AddProps(Engine engine)
@@ -142,6 +161,67 @@ public static class DrawingSandbox
         beam.EndWidth = 0.06f;
         beam.StartColor = new Vector4(1f, 0.35f, 0.25f, 0.2f);
         beam.EndColor = new Vector4(1f, 0.3f, 0.2f, 0.9f);
+    }
+
+    private static void AddMovers(Engine engine)
+    {
+        var metal = new Material(new Vector4(0.35f, 0.4f, 0.5f, 1f)) { Name = "Metal" };
+        var shuttle = Primitive(engine, "Shuttle", PrimitiveMesh.Box, new Vector3(0.26f, 0.22f, 0.6f), new Vector3(-1.6f, ShuttleHeight, MoverDepth), metal);
+        shuttle.SceneObject.Layer = Layers.Default;
+        shuttle.SceneObject.AddComponent<BoxCollider>().Size = shuttle.Size;
+        var body = shuttle.SceneObject.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        var drive = shuttle.SceneObject.AddComponent<ForwardMovementRigidbody>();
+        drive.Rigidbody = body;
+        drive.RotateToDirection = true;
+        drive.DrawDebugGizmos = true;
+        drive.Direction = Vector3.UnitX;
+        drive.SetSpeed(1.6f);
+        drive.StartMovement();
+
+        // Each gate sends the shuttle back toward the other.
+        Gate(engine, "LeftGate", -ShuttleReach, metal).Triggered += _ => drive.Direction = Vector3.UnitX;
+        Gate(engine, "RightGate", ShuttleReach, metal).Triggered += _ => drive.Direction = -Vector3.UnitX;
+
+        // The seeker homes on a point just above the shuttle, so it hovers over it rather than inside it.
+        var beacon = engine.CreateObject("Beacon", shuttle.Transform);
+        beacon.Transform.LocalPosition = new Vector3(0f, 0.45f, 0f);
+        var seeker = Primitive(engine, "Seeker", PrimitiveMesh.Sphere, new Vector3(0.24f), new Vector3(0f, ShuttleHeight + 1f, MoverDepth), new Material(new Vector4(0.95f, 0.55f, 0.2f, 1f)) { Name = "Seeker" });
+        var homing = seeker.SceneObject.AddComponent<TargetMovement>();
+        homing.ActivateDistance = SeekerReach;
+        homing.SetSpeed(0.6f);
+        homing.SetTarget(beacon.Transform);
+        homing.StartMovement();
+
+        var dart = Primitive(engine, "Dart", PrimitiveMesh.Box, new Vector3(0.09f, 0.09f, 0.42f), new Vector3(-2f, 2.6f, 6f), new Material(Vector4.One) { Name = "Dart" });
+        dart.SceneObject.Layer = Layers.Charge;
+        dart.SceneObject.AddComponent<SphereCollider>().Radius = 0.08f;
+        var flight = dart.SceneObject.AddComponent<ParabolicMovementRigidbody>();
+        flight.Rigidbody = dart.SceneObject.AddComponent<Rigidbody>();
+        flight.RotateToDirection = true;
+        flight.Direction = Vector3.Normalize(new Vector3(1f, 1.2f, 0f));
+        flight.SetSpeed(6.6f);
+        engine.CreateObject("Lobber").AddComponent<Lobber>().Setup(flight, dart,
+        [
+            new Vector4(0.95f, 0.3f, 0.35f, 1f),
+            new Vector4(0.3f, 0.8f, 0.45f, 1f),
+            new Vector4(0.35f, 0.55f, 0.95f, 1f),
+            new Vector4(0.95f, 0.85f, 0.3f, 1f),
+        ]);
+    }
+
+    /// <summary>A post at <paramref name="x"/> across the shuttle's track, with a trigger that tells when the shuttle enters it.</summary>
+    private static CollisionEvent Gate(Engine engine, string name, float x, Material material)
+    {
+        var post = Primitive(engine, name, PrimitiveMesh.Box, new Vector3(0.06f, 0.8f, 0.06f), new Vector3(x, ShuttleHeight, MoverDepth + 0.45f), material);
+        var gate = engine.CreateObject(name + "Trigger", post.Transform);
+        gate.Transform.Position = new Vector3(x, ShuttleHeight, MoverDepth);
+        var trigger = gate.AddComponent<BoxCollider>();
+        trigger.Size = new Vector3(0.1f, 0.8f, 0.8f);
+        trigger.IsTrigger = true;
+        var relay = gate.AddComponent<CollisionEvent>();
+        relay.LayerMask = LayerMask.Of(Layers.Default);
+        return relay;
     }
 
     private static ParticleEffect Effect(Engine engine, string name, Vector3 position, Vector3 forward)

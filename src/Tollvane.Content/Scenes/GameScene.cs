@@ -104,6 +104,10 @@ public static class GameScene
 
         // Escape and the window's focus pause the level in play.
         engine.Instantiate(PauseScreenArt.Template);
+
+        // 60 frames a second, and F12 for the frame-rate readout.
+        engine.CreateObject("Target Frame Rate").AddComponent<SetTargetFps>();
+        engine.Instantiate(DeveloperOverlay.Template);
     }
 
     /// <summary>Stores the progress of a new player who has just reached <paramref name="level"/>, for the progress manager's first load.</summary>
@@ -151,7 +155,7 @@ public static class GameScene
         return -1;
     }
 
-    /// <summary>An object with one component whose editor-set fields are filled before it wakes.</summary>
+    /// <summary>An object with one component whose fields <paramref name="setUp"/> fills before it wakes.</summary>
     private static T Build<T>(Engine engine, string name, Action<T> setUp)
         where T : Component, new()
     {

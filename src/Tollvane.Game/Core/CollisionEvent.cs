@@ -11,7 +11,7 @@ public class CollisionEvent : Component, ITriggerEnterHandler
     /// <summary>Raised with the entering collider.</summary>
     public event Action<Collider>? Triggered;
 
-    /// <summary>Authored layers that count (editor-set).</summary>
+    /// <summary>The layers that count; set by whoever builds it (the drawing sandbox's gates).</summary>
     public LayerMask LayerMask
     {
         get => _layerMask;

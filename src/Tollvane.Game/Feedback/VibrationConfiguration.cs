@@ -6,7 +6,7 @@ using System.Collections.ObjectModel;
 /// </summary>
 public sealed class VibrationConfiguration
 {
-    /// <summary>Where authors find the asset in the editor's create menu.</summary>
+    /// <summary>The asset kind's path among the configuration assets; nothing in the game reads it.</summary>
     public const string MenuName = "Configs/Vibration Config";
 
     /// <summary>The name a new asset file gets.</summary>

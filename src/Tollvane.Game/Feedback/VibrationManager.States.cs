@@ -2,7 +2,7 @@ using Tollvane.Platform;
 
 public partial class VibrationManager
 {
-    /// <summary>A way of vibrating; this base one is silent (desktops, the editor, unknown devices).</summary>
+    /// <summary>A way of vibrating; this base one is silent (desktops, headless runs, unknown devices).</summary>
     public class State
     {
         protected readonly VibrationConfiguration? _config;

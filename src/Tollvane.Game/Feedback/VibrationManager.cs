@@ -18,7 +18,7 @@ public partial class VibrationManager : Component
     /// <summary>The registered manager; a destroyed one reads as gone through Exists().</summary>
     public static VibrationManager? Instance => _instance;
 
-    /// <summary>The three levels; editor-set.</summary>
+    /// <summary>The three levels; set by the game scene (GameScene), which uses the built-in levels.</summary>
     public VibrationConfiguration? Config
     {
         get => _config;

@@ -11,19 +11,19 @@ namespace Game;
 /// </summary>
 public class AimAnimatorIK : Component, IAnimatorIKReceiver
 {
-    /// <summary>Which hand is pulled; editor-set.</summary>
+    /// <summary>Which hand is pulled; set by the player's template (PlayerTemplate).</summary>
     public AvatarIKGoal hand = AvatarIKGoal.RightHand;
 
     /// <summary>Position weight of the goal, 0..1; written by the weapon aim every physics step.</summary>
     public float ikWeight = 1f;
 
-    /// <summary>Per-frame smoothing of the aiming point, used clamped to 0..1 (0 snaps, 1 never moves); editor-set.</summary>
+    /// <summary>Per-frame smoothing of the aiming point, used clamped to 0..1 (0 snaps, 1 never moves); a character's template may set it (the shipped characters keep this default).</summary>
     public float smoothing = 0.5f;
 
-    /// <summary>Chest bone of the physical ragdoll; editor-set.</summary>
+    /// <summary>Chest bone of the physical ragdoll; set by the character's template (EnemyTemplates, PlayerTemplate).</summary>
     public Transform? ragdollChest;
 
-    /// <summary>Chest bone of the animated skeleton; editor-set.</summary>
+    /// <summary>Chest bone of the animated skeleton; set by the character's template (EnemyTemplates, PlayerTemplate).</summary>
     public Transform? avatarChest;
 
     private Animator? _animator;

@@ -25,7 +25,7 @@ public class BattleComboManager : Component
     /// <summary>Kills in the current combo; 0 before the first kill.</summary>
     public int currentKillsInCombo;
 
-    /// <summary>The titles and the timeout; editor-set.</summary>
+    /// <summary>The titles and the timeout; set by the combo template (BattleCombo) from Configs/BattleComboConfig.json.</summary>
     public BattleComboConfig? Config
     {
         get => _config;

@@ -28,14 +28,14 @@ public class CameraMovementController : Component
     // Reused for every rebuild, so that kill cameras coming and going allocate nothing once warm.
     private readonly List<TargetGroupMember> _groupMembers = [];
 
-    /// <summary>The camera that follows and looks at the group; editor-set.</summary>
+    /// <summary>The camera that follows and looks at the group; set by the camera rig (CameraRig).</summary>
     public VirtualCamera? VirtualCamera
     {
         get => _virtualCamera;
         set => _virtualCamera = value;
     }
 
-    /// <summary>The group whose members this controller sets; editor-set.</summary>
+    /// <summary>The group whose members this controller sets; set by the camera rig (CameraRig).</summary>
     public TargetGroup? CameraTargetGroup
     {
         get => _cameraTargetGroup;

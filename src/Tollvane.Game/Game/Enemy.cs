@@ -54,19 +54,19 @@ public partial class Enemy : RagdollCharacterBase
     /// <summary>Chest bone of the animated skeleton: the activation test's origin, the weapons' wall-test origin, the spawn parent.</summary>
     public Transform? avatarChest;
 
-    /// <summary>The movement; taken from the enemy's own object at creation when empty; may stay none; editor-set.</summary>
+    /// <summary>The movement; taken from the enemy's own object at creation when empty; may stay none; set by the mover templates (EnemyTemplates.Movers).</summary>
     protected BaseMovement? _movement;
 
-    /// <summary>Activated at death; may be none; editor-set.</summary>
+    /// <summary>Activated at death; may be none (no shipped enemy template sets one).</summary>
     protected SceneObject? _activateOnDeath;
 
-    /// <summary>Deactivated at death; may be none; editor-set.</summary>
+    /// <summary>Deactivated at death; may be none (no shipped enemy template sets one).</summary>
     protected SceneObject? _deactivateOnDeath;
 
-    /// <summary>Created under <see cref="avatarChest"/> at the first activation; may be none; editor-set.</summary>
+    /// <summary>Created under <see cref="avatarChest"/> at the first activation; may be none (no shipped enemy template sets one).</summary>
     protected Template? _spawnOnFirstActivation;
 
-    /// <summary>Effect spawned on head hits; may be none; editor-set.</summary>
+    /// <summary>Effect spawned on head hits; may be none; set by the enemy templates (EnemyTemplates).</summary>
     protected Template? _headshotEffect;
 
     private readonly WeaponFactory _weaponFactory = new();

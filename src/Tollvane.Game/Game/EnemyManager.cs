@@ -10,7 +10,7 @@ namespace Game;
 /// </summary>
 public class EnemyManager : Component
 {
-    /// <summary>Pointers show while at most this many enemies live; editor-set.</summary>
+    /// <summary>Pointers show while at most this many enemies live; the game scene (GameScene) keeps this default.</summary>
     public float lowEnemyCount = 1f;
 
     private EnemyPointerManager? _pointerManager;

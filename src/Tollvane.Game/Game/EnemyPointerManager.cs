@@ -14,7 +14,7 @@ public class EnemyPointerManager : Component
     private Template? _pointerTemplate;
     private Camera? _camera;
 
-    /// <summary>Margin kept from the screen edge, in viewport units; editor-set.</summary>
+    /// <summary>Margin kept from the screen edge, in viewport units; the pointer art (EnemyPointerArt) keeps this default.</summary>
     public float edgeOffset = 0.1f;
 
     private readonly Dictionary<Enemy, SceneObject> _activePointers = [];

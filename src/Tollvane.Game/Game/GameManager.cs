@@ -158,10 +158,10 @@ public partial class GameManager : Component, IKillCameraHost
         }
     }
 
-    /// <summary>Stops game time; the physics step is left as it is. For controls bound in the editor.</summary>
+    /// <summary>Stops game time; the physics step is left as it is. The pause controller calls it (Escape, a lost window focus).</summary>
     public void PauseGame() => Time.TimeScale = 0f;
 
-    /// <summary>Normal speed again, with both time-scale requests forgotten. For controls bound in the editor.</summary>
+    /// <summary>Normal speed again, with both time-scale requests forgotten. The pause controller calls it on resuming.</summary>
     public void ResumeGame()
     {
         Time.TimeScale = 1f;

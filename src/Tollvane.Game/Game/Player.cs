@@ -18,13 +18,13 @@ public partial class Player : RagdollCharacterBase
     // The smallest positive float: a start time at or below it means no touch was recorded.
     private const float NoTouchTime = 1.401298e-45f;
 
-    /// <summary>The weapon aiming component; editor-set.</summary>
+    /// <summary>The weapon aiming component; set by the player's template (PlayerTemplate).</summary>
     public WeaponRagdollAim? weaponAim;
 
-    /// <summary>The hand anchor that holds both weapons; editor-set.</summary>
+    /// <summary>The hand anchor that holds both weapons; set by the player's template (PlayerTemplate).</summary>
     public Transform? rightWeaponAnchor;
 
-    /// <summary>The chest: the weapons' wall-test origin, the camera's focus and the enemies' target; editor-set.</summary>
+    /// <summary>The chest: the weapons' wall-test origin, the camera's focus and the enemies' target; set by the player's template (PlayerTemplate).</summary>
     public Transform? chest;
 
     private PlayerConfig _config = new();

@@ -15,25 +15,25 @@ public abstract partial class RagdollCharacterBase : Component
     /// <summary>The largest finite float: as an unpin amount it looses a muscle entirely.</summary>
     protected const float FullUnpin = float.MaxValue;
 
-    /// <summary>The hit-box of the head; may be none; editor-set.</summary>
+    /// <summary>The hit-box of the head; may be none; set by the character's template (EnemyTemplates, PlayerTemplate).</summary>
     protected DamageReceiver? _headshotReceiver;
 
-    /// <summary>The ragdoll puppet of this character; editor-set.</summary>
+    /// <summary>The ragdoll puppet of this character; set by the character's template (EnemyTemplates, PlayerTemplate).</summary>
     protected Puppet? _puppet;
 
-    /// <summary>When set, the dead look follows the lost HP; editor-set.</summary>
+    /// <summary>When set, the dead look follows the lost HP; off in every shipped template.</summary>
     protected bool _fadeByHp;
 
-    /// <summary>The muscle that takes recoil and jump impulses (with a muscle relay and a rigid body); may be none; editor-set.</summary>
+    /// <summary>The muscle that takes recoil and jump impulses (with a muscle relay and a rigid body); may be none; set by the character's template (EnemyTemplates, PlayerTemplate).</summary>
     public SceneObject? recoilTarget;
 
-    /// <summary>Weight of the velocity compensation in <see cref="HitWithCompensationMods"/>; editor-set.</summary>
+    /// <summary>Weight of the velocity compensation in <see cref="HitWithCompensationMods"/>; set by the character's template (EnemyTemplates, PlayerTemplate).</summary>
     public float inertiaCompensationMod = 300f;
 
-    /// <summary>Weight of the gravity compensation in <see cref="HitWithCompensationMods"/>; editor-set.</summary>
+    /// <summary>Weight of the gravity compensation in <see cref="HitWithCompensationMods"/>; set by the character's template (EnemyTemplates, PlayerTemplate).</summary>
     public float gravityCompensationMod = 60f;
 
-    /// <summary>When set, muscles named like a hand or an arm get no hit-box and no knockback receiver; editor-set.</summary>
+    /// <summary>When set, muscles named like a hand or an arm get no hit-box and no knockback receiver; off in every shipped template.</summary>
     public bool freeHands;
 
     private float _hp01 = 1f;

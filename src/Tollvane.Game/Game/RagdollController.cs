@@ -18,25 +18,25 @@ public class RagdollController : Component, IRootMotionReceiver
     // The ground cast starts this far above the capsule's bottom and reaches as far again below it.
     private const float GroundCastLift = 0.1f;
 
-    /// <summary>The puppet's balance and get-up behaviour; editor-set.</summary>
+    /// <summary>The puppet's balance and get-up behaviour; set by the character rig (CharacterRig).</summary>
     public PuppetBehaviour? behaviour;
 
-    /// <summary>Turn rate factor; editor-set.</summary>
+    /// <summary>Turn rate factor; a character's template may set it (the shipped characters keep this default).</summary>
     public float turnSpeed = 5f;
 
-    /// <summary>Extra factor on the turn rate, applied to every turn; editor-set.</summary>
+    /// <summary>Extra factor on the turn rate, applied to every turn; a character's template may set it (the shipped characters keep this default).</summary>
     public float stationaryTurnSpeedMlp = 1f;
 
-    /// <summary>Radius of the ground sphere cast, world units; editor-set.</summary>
+    /// <summary>Radius of the ground sphere cast, world units; a character's template may set it (the shipped characters keep this default).</summary>
     public float groundCheckSphereCastRadius = 0.05f;
 
     /// <summary>The facing the body turns toward, world space; only its direction matters.</summary>
     public Vector3 forwardDirection = new(0f, 0f, -1f);
 
-    /// <summary>Layers that count as ground; editor-set.</summary>
+    /// <summary>Layers that count as ground; set by the character rig (CharacterRig).</summary>
     public LayerMask groundLayer;
 
-    /// <summary>How far below the capsule's bottom ground is still found, world units; editor-set.</summary>
+    /// <summary>How far below the capsule's bottom ground is still found, world units; a character's template may set it (the shipped characters keep this default).</summary>
     public float maxDistanceToGround = 0.1f;
 
     private Animator? _animator;

@@ -11,10 +11,10 @@ namespace Game;
 /// </summary>
 public class WeaponRagdollAim : Component
 {
-    /// <summary>The puppet whose arm and hand muscles go slack while aiming; editor-set.</summary>
+    /// <summary>The puppet whose arm and hand muscles go slack while aiming; set by the player's template (PlayerTemplate).</summary>
     public Puppet? puppet;
 
-    /// <summary>The aim beam, shown exactly while aiming; may be none; editor-set.</summary>
+    /// <summary>The aim beam, shown exactly while aiming; may be none; set by the player's template (PlayerTemplate).</summary>
     public Transform? aimBeam;
 
     /// <summary>The transform that holds the weapon and is turned toward the aim.</summary>
@@ -23,7 +23,7 @@ public class WeaponRagdollAim : Component
     /// <summary>The hand-IK half of the aim.</summary>
     public AimAnimatorIK? animatorIK;
 
-    /// <summary>Game seconds to blend the hand's IK weight in or out (0 switches at once); editor-set.</summary>
+    /// <summary>Game seconds to blend the hand's IK weight in or out (0 switches at once); the player's template keeps this default.</summary>
     public float _blendingDuration = 0.5f;
 
     // An aim point this far along the direction makes the hand reach straight along it.

@@ -11,13 +11,13 @@ namespace Utils;
 /// </summary>
 public class DisplayFps : Component
 {
-    /// <summary>The label written to; nothing is shown without one. Editor-set.</summary>
+    /// <summary>The label written to; nothing is shown without one. Set by the frame-rate overlay (DeveloperOverlay).</summary>
     public TextLabel? text;
 
-    /// <summary>How many frames one display covers. Editor-set.</summary>
+    /// <summary>How many frames one display covers; the frame-rate overlay (DeveloperOverlay) keeps this default.</summary>
     public int count = 5;
 
-    /// <summary>True: a sliding window shown every frame; false: shown once per <see cref="count"/> frames. Editor-set.</summary>
+    /// <summary>True: a sliding window shown every frame; false: shown once per <see cref="count"/> frames; off in the frame-rate overlay (DeveloperOverlay).</summary>
     public bool continuous;
 
     // The name the game has always used for it, though private fields here start with '_'.

@@ -40,6 +40,28 @@ public class CombatSandboxTests
     }
 
     [Fact]
+    public void EachRoundOfTheRangeStartsWithOneMediumBuzz()
+    {
+        using var scene = new TestScene();
+        CombatSandbox.SetUp(scene.Engine);
+        scene.Step(2);
+        var range = scene.Engine.FindAll<CombatRange>().Single();
+        Assert.Equal(1, Buzzes(scene));
+
+        // Felled without a blast, so the only medium buzzes are the rounds'.
+        foreach (var enemy in range.Enemies)
+        {
+            enemy.TakeDamage(1000f);
+        }
+
+        scene.RunFor(CombatRange.RoundPause + 0.5);
+        Assert.Equal(2, range.Round);
+        Assert.Equal(2, Buzzes(scene));
+    }
+
+    private static int Buzzes(TestScene scene) => scene.Log.Entries.Count(entry => entry.Text == "Vibrated Medium");
+
+    [Fact]
     public void TheNumberKeysPickWeaponsAsTheBarDoes()
     {
         using var scene = new TestScene();

@@ -60,6 +60,28 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
+    public void F12_shows_the_frame_rate_readout_over_the_game_and_hides_it_again_while_the_game_aims_for_60_frames_a_second()
+    {
+        GameScene.SetUp(_scene.Engine);
+        _scene.RunFor(0.5);
+        Assert.Equal(60, _scene.Engine.App.TargetFrameRate);
+        var readout = _scene.Engine.FindObject("Developer Overlay/Frame Rate")!;
+        var text = readout.Transform.Find("Text")!.SceneObject.GetComponent<TextLabel>()!;
+        Assert.False(readout.ActiveInHierarchy);
+
+        _scene.Input.TapKey(DeveloperOverlay.ToggleKey);
+        _scene.Step(6);
+        Assert.True(readout.ActiveInHierarchy);
+        // A sixtieth of a second in floats gives 59.99..., which the readout truncates.
+        Assert.Matches(@"^\[59\] \t(59 \t){5}$", text.Text);
+
+        _scene.Input.TapKey(DeveloperOverlay.ToggleKey);
+        _scene.Step();
+        Assert.False(readout.ActiveInHierarchy);
+        Assert.Equal(0, _scene.Log.Count(LogLevel.Error));
+    }
+
+    [Fact]
     public void Escape_in_the_shipped_game_pauses_the_level_in_play_behind_the_paused_panel_and_its_button_resumes_it()
     {
         GameScene.SetUp(_scene.Engine);

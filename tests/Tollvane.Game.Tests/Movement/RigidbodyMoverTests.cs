@@ -55,4 +55,34 @@ public class RigidbodyMoverTests
         mover.StopMovement();
         Assert.Equal(Vector3.Zero, mover.Rigidbody.Velocity);
     }
+
+    [Fact]
+    public void AStraightRigidbodyMoverDrawsItsStepLineOnlyWhileItsDebugSwitchIsOn()
+    {
+        using var scene = new TestScene();
+        var mover = scene.Build<ForwardMovementRigidbody>("Drone", m =>
+        {
+            var body = m.SceneObject.AddComponent<Rigidbody>();
+            body.UseGravity = false;
+            m.SceneObject.AddComponent<SphereCollider>();
+            m.Rigidbody = body;
+            m.Direction = Vector3.UnitX;
+            m.SetSpeed(2f);
+        });
+        mover.StartMovement();
+        scene.Step(5);
+        Assert.DoesNotContain(scene.Engine.Rendering.LineRenderers, line => line.Visible);
+
+        mover.DrawDebugGizmos = true;
+        scene.Step();
+        var drawn = Assert.Single(scene.Engine.Rendering.LineRenderers);
+        Assert.True(drawn.Visible);
+        Assert.Equal(mover.Rigidbody!.Position, drawn.GetWorldPosition(0), new Vector3Comparer(1e-4f));
+        var length = 2f * ForwardMovementRigidbody.StepLineSeconds;
+        Assert.Equal(mover.Rigidbody.Position + new Vector3(length, 0, 0), drawn.GetWorldPosition(1), new Vector3Comparer(1e-4f));
+
+        mover.DrawDebugGizmos = false;
+        scene.Step();
+        Assert.False(drawn.Visible);
+    }
 }

@@ -14,7 +14,7 @@ namespace Tollvane.Game.Tests.UI;
 /// <summary>
 /// The game's screens with plain art whose numbers are easy to read: every weapon button's
 /// coloured and grey images cover the button exactly, so their fills are the progress itself,
-/// and its icons sit centred at half its height. Built from a template, as the editor wires it;
+/// and its icons sit centred at half its height. Built from a template, as the game's screens are wired;
 /// windows fade over 0.25 s of game time (16 frames of 1/64 s).
 /// </summary>
 internal sealed class ScreenRig : IDisposable

@@ -10,7 +10,7 @@ internal static class WindowFixtures
     /// <summary>Frames of 1/64 s: exact in binary, so fade fractions come out exact.</summary>
     public const double Frame = 1d / 64d;
 
-    /// <summary>Adds a window of type <typeparamref name="T"/> to <paramref name="sceneObject"/>, reset as the editor would and authored closed.</summary>
+    /// <summary>Adds a window of type <typeparamref name="T"/> to <paramref name="sceneObject"/>, with its defaults and authored closed.</summary>
     public static T AddWindow<T>(SceneObject sceneObject, WindowConfig settings)
         where T : Window, new()
     {

@@ -17,21 +17,21 @@ public abstract class BaseMovement : Component
     /// <summary>Whether the object is moving.</summary>
     protected bool _isMoving;
 
-    /// <summary>Authored trail (editor-set).</summary>
+    /// <summary>Trail drawn behind the object; set by the template that builds the mover (WeaponParts gives charges theirs).</summary>
     public TrailRenderer? Trail
     {
         get => _trail;
         set => _trail = value;
     }
 
-    /// <summary>Authored speed in world units per second (editor-set).</summary>
+    /// <summary>Speed in world units per second; set by the template that builds the mover, or by a charge as it fires.</summary>
     public float Speed
     {
         get => _speed;
         set => _speed = value;
     }
 
-    /// <summary>Authored: start moving at creation (editor-set).</summary>
+    /// <summary>Start moving at creation; set by the template that builds the mover.</summary>
     public bool AutoStart
     {
         get => _autoStart;

@@ -63,7 +63,7 @@ public class ForwardMovement : BaseMovement
     /// <summary>The displacement of the last movement step, before axis pinning (world).</summary>
     public Vector3 LastDeltaPosition { get; private set; }
 
-    /// <summary>Authored: turn the object to face its direction (editor-set).</summary>
+    /// <summary>Turn the object to face its direction; set by the template that builds the mover.</summary>
     public bool RotateToDirection
     {
         get => _rotateToDirection;

@@ -12,27 +12,35 @@ public class ForwardMovementRigidbody : BaseMovement
     /// <summary>The body moved; set by the template.</summary>
     protected Rigidbody? _rigidbody;
 
-    // Editor-only debug drawing of the step line; it has no effect on play.
     private bool _drawDebugGizmos;
+
+    // The step line, made on the first frame it is asked for and kept (hidden when switched off).
+    private LineRenderer? _stepLine;
+
+    /// <summary>Game seconds of travel the step line shows: long enough to see in the window.</summary>
+    public const float StepLineSeconds = 0.5f;
 
     /// <summary>Movement direction (world); its length scales the speed.</summary>
     public Vector3 Direction { get; set; }
 
-    /// <summary>Authored: the body moved (editor-set).</summary>
+    /// <summary>The body moved; set by whoever builds the mover (the drawing sandbox's shuttle).</summary>
     public Rigidbody? Rigidbody
     {
         get => _rigidbody;
         set => _rigidbody = value;
     }
 
-    /// <summary>Authored: turn the body to face its direction (editor-set).</summary>
+    /// <summary>Turn the body to face its direction; set by whoever builds the mover.</summary>
     public bool RotateToDirection
     {
         get => _rotateToDirection;
         set => _rotateToDirection = value;
     }
 
-    /// <summary>Authored: draw the step line in the editor (no effect on play).</summary>
+    /// <summary>
+    /// Draw a yellow line from the body along its velocity, as far as it goes in <see cref="StepLineSeconds"/>;
+    /// a debugging aid with no effect on play.
+    /// </summary>
     public bool DrawDebugGizmos
     {
         get => _drawDebugGizmos;
@@ -53,6 +61,34 @@ public class ForwardMovementRigidbody : BaseMovement
     {
         UpdatePosition();
         UpdateRotation();
+    }
+
+    // After the frame, so the line starts where the body is drawn.
+    protected override void OnAfterFrame()
+    {
+        if (_drawDebugGizmos)
+        {
+            _stepLine ??= CreateStepLine();
+        }
+
+        if (_stepLine is null)
+        {
+            return;
+        }
+
+        _stepLine.Visible = _drawDebugGizmos;
+        var from = _rigidbody.Exists() ? _rigidbody.Position : Transform.Position;
+        _stepLine.SetPosition(0, from);
+        _stepLine.SetPosition(1, from + (Direction * (_speed * StepLineSeconds)));
+    }
+
+    private LineRenderer CreateStepLine()
+    {
+        var line = SceneObject.AddComponent<LineRenderer>();
+        line.Width = 0.04f;
+        line.Color = new Vector4(1f, 0.9f, 0.1f, 1f);
+        line.PositionCount = 2;
+        return line;
     }
 
     /// <summary>Sets the body's velocity to the direction times the speed while moving.</summary>

@@ -15,14 +15,14 @@ public class ParabolicMovementRigidbody : BaseMovement
     /// <summary>Launch direction (world); its length scales the speed.</summary>
     public Vector3 Direction { get; set; }
 
-    /// <summary>Authored: the body launched (editor-set).</summary>
+    /// <summary>The body launched; set by whoever builds the mover (the drawing sandbox's dart).</summary>
     public Rigidbody? Rigidbody
     {
         get => _rigidbody;
         set => _rigidbody = value;
     }
 
-    /// <summary>Authored: turn the body to face its velocity (editor-set).</summary>
+    /// <summary>Turn the body to face its velocity; set by whoever builds the mover.</summary>
     public bool RotateToDirection
     {
         get => _rotateToDirection;

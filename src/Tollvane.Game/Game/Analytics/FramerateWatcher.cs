@@ -15,7 +15,7 @@ public partial class FramerateWatcher : Component
     private int _fpsAveragingInterval = 4;
     private float _analyticsSendingInterval = 30f;
 
-    /// <summary>Upper bounds of the named ranges, strictly ascending; editor-set.</summary>
+    /// <summary>Upper bounds of the named ranges, strictly ascending; the game scene (GameScene) keeps this default.</summary>
     public List<int> fpsRangeSeparators = [10, 20, 29, 39, 49];
 
     private readonly List<FpsRange> _fpsRanges = [];
@@ -29,28 +29,28 @@ public partial class FramerateWatcher : Component
     private float _minFpsShort = float.MaxValue;
     private float _minFpsLong = float.MaxValue;
 
-    /// <summary>Source of the level number in the report; editor-set.</summary>
+    /// <summary>Source of the level number in the report; set by the game scene (GameScene).</summary>
     public GameProgressManager? ProgressManager
     {
         get => _progressManager;
         set => _progressManager = value;
     }
 
-    /// <summary>How many recent smoothed frame rates are kept and averaged; editor-set, at least 1.</summary>
+    /// <summary>How many recent smoothed frame rates are kept and averaged, at least 1; the game scene (GameScene) keeps this default.</summary>
     public int FrameSize
     {
         get => _frameSize;
         set => _frameSize = Math.Max(1, value);
     }
 
-    /// <summary>Seconds of game time between two averages; editor-set.</summary>
+    /// <summary>Seconds of game time between two averages; the game scene (GameScene) keeps this default.</summary>
     public int FpsAveragingInterval
     {
         get => _fpsAveragingInterval;
         set => _fpsAveragingInterval = value;
     }
 
-    /// <summary>Seconds of game time between two reports; editor-set.</summary>
+    /// <summary>Seconds of game time between two reports; the game scene (GameScene) keeps this default.</summary>
     public float AnalyticsSendingInterval
     {
         get => _analyticsSendingInterval;

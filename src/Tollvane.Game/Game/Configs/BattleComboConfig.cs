@@ -6,7 +6,7 @@ namespace Game.Configs;
 /// </summary>
 public sealed partial class BattleComboConfig
 {
-    /// <summary>Where authors find the asset in the editor's create menu.</summary>
+    /// <summary>The asset kind's path among the configuration assets; nothing in the game reads it.</summary>
     public const string MenuName = "Configs/BattleComboConfig";
 
     /// <summary>The name a new asset file gets.</summary>

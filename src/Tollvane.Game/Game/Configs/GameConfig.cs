@@ -5,7 +5,7 @@ namespace Game.Configs;
 /// <summary>The whole game's settings: the player, the tutorial and normal levels, the weapon unlocks, kill cameras and scoring.</summary>
 public sealed class GameConfig
 {
-    /// <summary>Where authors find the asset in the editor's create menu.</summary>
+    /// <summary>The asset kind's path among the configuration assets; nothing in the game reads it.</summary>
     public const string MenuName = "Configs/GameConfig";
 
     /// <summary>The name a new asset file gets.</summary>

@@ -5,7 +5,7 @@ namespace Game.Configs;
 /// <summary>One level: the template of its whole scene (geometry, enemies, obstacles and the player's spawn point).</summary>
 public sealed class LevelConfig
 {
-    /// <summary>Where authors find the asset in the editor's create menu.</summary>
+    /// <summary>The asset kind's path among the configuration assets; nothing in the game reads it.</summary>
     public const string MenuName = "Configs/LevelConfig";
 
     /// <summary>The name a new asset file gets.</summary>

@@ -6,7 +6,7 @@ namespace Game.Configs;
 /// <summary>The player's tuning: hit points, slow motion and aiming, recoil, the weapons' wall test and the dummy weapon.</summary>
 public class PlayerConfig
 {
-    /// <summary>Where authors find the asset in the editor's create menu.</summary>
+    /// <summary>The asset kind's path among the configuration assets; nothing in the game reads it.</summary>
     public const string MenuName = "Configs/PlayerConfig";
 
     /// <summary>The name a new asset file gets.</summary>

@@ -11,10 +11,10 @@ namespace Game.EnemyMovement;
 /// </summary>
 public class JetpackEnemyMovement : EnemyMovement
 {
-    /// <summary>Length of a flight burst, game seconds; editor-set.</summary>
+    /// <summary>Length of a flight burst, game seconds; set by the jetpack template (EnemyTemplates.Movers).</summary>
     public float maxMovingDuration = 3f;
 
-    /// <summary>Length of the pause after a full burst, game seconds; editor-set.</summary>
+    /// <summary>Length of the pause after a full burst, game seconds; set by the jetpack template (EnemyTemplates.Movers).</summary>
     public float maxWaitingDuration = 3f;
 
     private RigidbodyGrabber? _grabber;

@@ -5,10 +5,10 @@ namespace Game.EnemyMovement;
 /// <summary>Makes an active enemy leap at its target every <see cref="jumpTimeout"/> seconds with a compensated push on its body.</summary>
 public class NinjaEnemyMovement : EnemyMovement
 {
-    /// <summary>Least game seconds between two jumps; editor-set.</summary>
+    /// <summary>Least game seconds between two jumps; set by the ninja template (EnemyTemplates.Movers) and a level file's <c>leapEvery</c>.</summary>
     public float jumpTimeout = 2f;
 
-    /// <summary>Size of the jump impulse; editor-set.</summary>
+    /// <summary>Size of the jump impulse; set by the ninja template (EnemyTemplates.Movers).</summary>
     public float jumpForce = 20000f;
 
     private float _lastJumpTime;

@@ -90,7 +90,7 @@ public class ExplosiveObstacle : Obstacle
         set => _damageRadius = value;
     }
 
-    /// <summary>True while the blast radius would be drawn in the editor (between the damage and the removal).</summary>
+    /// <summary>True from the blast's damage until the barrel is removed: the span in which its blast radius counts; nothing draws it.</summary>
     public bool DrawGizmos => _drawGizmos;
 
     /// <summary>True once the explosion has been set off.</summary>

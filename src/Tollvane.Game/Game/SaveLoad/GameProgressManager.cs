@@ -12,7 +12,7 @@ public partial class GameProgressManager : Component
     private GameProgress? _gameProgress;
     private float _levelStartedTime;
 
-    /// <summary>Stores and loads the record; editor-set.</summary>
+    /// <summary>Stores and loads the record; set by the game scene (GameScene).</summary>
     public GameProgressSerializer? ProgressSerializer
     {
         get => _progressSerializer;

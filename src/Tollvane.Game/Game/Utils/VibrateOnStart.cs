@@ -13,7 +13,7 @@ public class VibrateOnStart : Component
         High = 2,
     }
 
-    /// <summary>Which level plays; editor-set.</summary>
+    /// <summary>Which level plays; set by whoever builds it (the combat sandbox's rounds).</summary>
     public VibrationIntensity intensity;
 
     protected override void OnFirstFrame()

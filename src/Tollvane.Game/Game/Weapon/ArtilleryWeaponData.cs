@@ -10,7 +10,7 @@ namespace Game.Weapon;
 /// </summary>
 public class ArtilleryWeaponData : WeaponData
 {
-    /// <summary>Where authors find the asset in the editor's create menu.</summary>
+    /// <summary>The asset kind's path among the configuration assets; nothing in the game reads it.</summary>
     public const string MenuName = "Configs/Weapons/Type/ArtilleryWeapon";
 
     /// <summary>The name a new asset file gets.</summary>

@@ -1,8 +1,9 @@
 namespace Game.Weapon;
 
 /// <summary>
-/// The editor's limits on authored numbers, applied once when an asset is authored, so that
-/// a hand-typed value outside its range (or not a number) reads as the nearest allowed one.
+/// The limits on authored numbers, applied once when a record is built (by the weapon files in
+/// Content or from a data file), so that a hand-typed value outside its range (or not a number)
+/// reads as the nearest allowed one.
 /// </summary>
 internal static class Authored
 {

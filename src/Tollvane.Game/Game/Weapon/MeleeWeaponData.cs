@@ -6,7 +6,7 @@ namespace Game.Weapon;
 /// <summary>A weapon whose one charge is a hit volume held at its muzzle.</summary>
 public class MeleeWeaponData : WeaponData
 {
-    /// <summary>Where authors find the asset in the editor's create menu.</summary>
+    /// <summary>The asset kind's path among the configuration assets; nothing in the game reads it.</summary>
     public const string MenuName = "Configs/Weapons/Type/MeleeWeapon";
 
     /// <summary>The name a new asset file gets.</summary>

@@ -6,7 +6,7 @@ namespace Game.Weapon;
 /// <summary>A weapon that fires bullets from its muzzle along an authored direction.</summary>
 public class ProjectileWeaponData : WeaponData
 {
-    /// <summary>Where authors find the asset in the editor's create menu.</summary>
+    /// <summary>The asset kind's path among the configuration assets; nothing in the game reads it.</summary>
     public const string MenuName = "Configs/Weapons/Type/ProjectileWeapon";
 
     /// <summary>The name a new asset file gets.</summary>
