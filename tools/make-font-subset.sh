@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Rebuilds the game's UI font: a subset of Noto Sans CJK SC Bold (SIL Open Font License 1.1) with
-# printable ASCII and the characters listed in src/Tollvane.Desktop/Assets/Fonts/glyphs.txt.
+# printable ASCII and the characters listed in src/Tollvane.Content/Assets/Fonts/glyphs.txt.
 #
 #   tools/make-font-subset.sh [path/to/NotoSansCJK-Bold.ttc]
 #
@@ -10,7 +10,7 @@
 set -euo pipefail
 
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
-fonts="$root/src/Tollvane.Desktop/Assets/Fonts"
+fonts="$root/src/Tollvane.Content/Assets/Fonts"
 source_font="${1:-/usr/share/fonts/opentype/noto/NotoSansCJK-Bold.ttc}"
 # Faces of the collection: 0 JP, 1 KR, 2 SC, 3 TC, 4 HK. Simplified Chinese matches the titles.
 face=2

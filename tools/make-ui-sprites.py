@@ -1,6 +1,6 @@
 #!/usr/bin/python3
 """Draws the game's UI sprites: white shapes on transparency, which the screens tint with their
-own colours. Writes src/Tollvane.Desktop/Assets/Ui/*.png.
+own colours. Writes src/Tollvane.Content/Assets/Ui/*.png.
 
     tools/make-ui-sprites.py
 
@@ -16,7 +16,7 @@ import sys
 from PIL import Image, ImageDraw
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
-OUT = os.path.join(ROOT, "src", "Tollvane.Desktop", "Assets", "Ui")
+OUT = os.path.join(ROOT, "src", "Tollvane.Content", "Assets", "Ui")
 SS = 4
 WHITE = (255, 255, 255, 255)
 

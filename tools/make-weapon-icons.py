@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Draws the weapon selector icons: a coloured badge with a white silhouette of each weapon.
 
-Run from the repository root; writes src/Tollvane.Desktop/Assets/Icons/Weapons/<Name>.png.
+Run from the repository root; writes src/Tollvane.Content/Assets/Icons/Weapons/<Name>.png.
 Shapes are rectangles, rotated rectangles and discs in a 0..1 square (y down), antialiased by
 supersampling, so the icons can be redrawn or extended without an image editor.
 """
@@ -12,7 +12,7 @@ import zlib
 
 SIZE = 96
 SAMPLES = 4
-OUT = os.path.join("src", "Tollvane.Desktop", "Assets", "Icons", "Weapons")
+OUT = os.path.join("src", "Tollvane.Content", "Assets", "Icons", "Weapons")
 
 
 def rect(x0, y0, x1, y1, angle=0.0):

@@ -143,7 +143,7 @@ public sealed class UiDrawer : IDisposable
             return cached;
         }
 
-        var path = Path.Combine(AppContext.BaseDirectory, "Assets", sprite.TexturePath + ".png");
+        var path = AssetFiles.PictureOf(sprite);
         Texture2D? texture = null;
         if (File.Exists(path))
         {

@@ -13,8 +13,8 @@ namespace Tollvane.Desktop;
 /// </summary>
 internal sealed class UiFont : ITextMetrics, IDisposable
 {
-    private const string FontFile = "Assets/Fonts/TollvaneUiSans.otf";
-    private const string GlyphListFile = "Assets/Fonts/glyphs.txt";
+    private const string FontFile = "Fonts/TollvaneUiSans.otf";
+    private const string GlyphListFile = "Fonts/glyphs.txt";
 
     // Large enough that titles stay crisp when scaled down; the atlas stays small with few glyphs.
     private const int AtlasSize = 96;
@@ -44,10 +44,10 @@ internal sealed class UiFont : ITextMetrics, IDisposable
     /// <summary>Loads the shipped font; without it, logs an error and falls back to Raylib's built-in font (no Chinese).</summary>
     public static UiFont Load(Log log)
     {
-        var fontPath = Path.Combine(AppContext.BaseDirectory, FontFile);
+        var fontPath = AssetFiles.PathOf(FontFile);
         if (File.Exists(fontPath))
         {
-            var codepoints = ReadCodepoints(Path.Combine(AppContext.BaseDirectory, GlyphListFile), log);
+            var codepoints = ReadCodepoints(AssetFiles.PathOf(GlyphListFile), log);
             var font = Raylib.LoadFontEx(fontPath, AtlasSize, codepoints, codepoints.Length);
             if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
             {

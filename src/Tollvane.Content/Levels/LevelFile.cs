@@ -49,15 +49,6 @@ public static class LevelFile
     private static readonly string[] _wallFields = ["x", "y", "width", "height"];
     private static readonly string[] _obstacleFields = ["kind", "x", "y", "z"];
 
-    private static readonly EnemyKind[] _enemyKinds =
-    [
-        new("gunman", 100f, 1.5f, false, null),
-        new("trainee", 60f, 3f, false, null),
-        new("walker", 100f, 1.5f, false, "patrol"),
-        new("jetpack", 100f, 1.5f, true, "flySpeed"),
-        new("ninja", 100f, 0.5f, false, "leapEvery"),
-    ];
-
     private static readonly ObstacleKind[] _obstacleKinds =
     [
         new("crate", new Vector3(0.5f, 1f, 0.5f), 0.5f, true, WoodenCrate.Template),
@@ -187,8 +178,8 @@ public static class LevelFile
             var path = ConfigJson.Index("enemies", i++);
             reader.ExpectObject(entry, path);
             var kindName = reader.ReadRequiredString(entry, path, "kind");
-            var kind = Array.Find(_enemyKinds, k => k.Name == kindName)
-                ?? throw reader.Fail($"{path}.kind", $"there is no enemy kind \"{kindName}\" (the kinds are {string.Join(", ", _enemyKinds.Select(k => k.Name))}).");
+            var kind = EnemyKinds.Named(kindName)
+                ?? throw reader.Fail($"{path}.kind", $"there is no enemy kind \"{kindName}\" (the kinds are {string.Join(", ", EnemyKinds.All.Select(k => k.Name))}).");
             reader.ExpectOnly(entry, path, kind.Fields);
 
             var x = ReadStageX(reader, entry, path, EnemyHalfWidth);
@@ -196,34 +187,9 @@ public static class LevelFile
             var weapon = ReadEnemyWeapon(reader, entry, path);
             var hp = reader.ReadFloat(entry, path, "hp", kind.Hp, 1f, 10000f);
             var shootDelay = reader.ReadFloat(entry, path, "shootDelay", kind.ShootDelay, 0f, 60f);
-            var reach = 0f;
-            Template template;
-            switch (kind.Name)
-            {
-                case "walker":
-                    reach = reader.ReadFloat(entry, path, "patrol", 1.5f, 0.2f, 5f);
-                    template = EnemyTemplates.Walker(weapon, reach, enemy => Tune(enemy, weapon, hp, shootDelay));
-                    break;
-                case "jetpack":
-                    var speed = reader.ReadFloat(entry, path, "flySpeed", 0.9f, 0.1f, 4f);
-                    template = EnemyTemplates.Jetpack(weapon, (enemy, mover) =>
-                    {
-                        Tune(enemy, weapon, hp, shootDelay);
-                        mover.Speed = speed;
-                    });
-                    break;
-                case "ninja":
-                    var leapEvery = reader.ReadFloat(entry, path, "leapEvery", 2.5f, 0.5f, 60f);
-                    template = EnemyTemplates.Ninja(weapon, (enemy, mover) =>
-                    {
-                        Tune(enemy, weapon, hp, shootDelay);
-                        mover.jumpTimeout = leapEvery;
-                    });
-                    break;
-                default:
-                    template = EnemyTemplates.Gunman(weapon, enemy => Tune(enemy, weapon, hp, shootDelay));
-                    break;
-            }
+            var own = kind.Own is { } field ? reader.ReadFloat(entry, path, field.Name, field.Default, field.Min, field.Max) : 0f;
+            var reach = kind.Own is { IsPatrol: true } ? own : 0f;
+            var template = kind.Build(new EnemyEntry(weapon, hp, shootDelay, own));
 
             if (!kind.Flies)
             {
@@ -321,13 +287,6 @@ public static class LevelFile
         }
 
         return placed;
-    }
-
-    private static void Tune(Enemy enemy, WeaponData? weapon, float hp, float shootDelay)
-    {
-        enemy.maxHp = hp;
-        enemy.activationShootDelay = shootDelay;
-        enemy.rightWeaponConfig = weapon;
     }
 
     private static WeaponData? ReadEnemyWeapon(ConfigJson reader, JsonElement entry, string path)
@@ -439,14 +398,6 @@ public static class LevelFile
     private static string Describe(Box footing) => footing.Path == "the floor" ? "the floor's end" : $"the end of {footing.Path}";
 
     private static string F(float value) => ConfigJson.Format(MathF.Round(value, 2));
-
-    /// <summary>An enemy kind: its defaults, whether it may hang in the air, and the one tuning field of its own.</summary>
-    private sealed record EnemyKind(string Name, float Hp, float ShootDelay, bool Flies, string? OwnField)
-    {
-        public string[] Fields { get; } = OwnField is null
-            ? ["kind", "x", "y", "weapon", "hp", "shootDelay"]
-            : ["kind", "x", "y", "weapon", "hp", "shootDelay", OwnField];
-    }
 
     /// <summary>An obstacle kind: its half width, height and half depth, how far above its footing its template's origin goes, and whether it stands on something.</summary>
     private sealed record ObstacleKind(string Name, Vector3 Extent, float Lift, bool OnFooting, Template Template);

@@ -2,7 +2,7 @@ namespace Tollvane.Platform.UI;
 
 /// <summary>
 /// A picture for an <see cref="Image"/>: a texture named by its resource path (the host loads
-/// "Assets/" + path + ".png" once and keeps it). Sprites are compared by identity.
+/// <see cref="AssetFiles.PictureOf"/> once and keeps it). Sprites are compared by identity.
 /// </summary>
 public sealed class Sprite(string texturePath)
 {

@@ -2,9 +2,11 @@ using System.Numerics;
 using Game;
 using Game.Configs;
 using Game.Obstacle;
+using Game.Weapon;
 using Tollvane.Content;
 using Tollvane.Content.Characters;
 using Tollvane.Content.Levels;
+using Tollvane.Content.Weapons;
 using Tollvane.Platform;
 
 namespace Tollvane.Game.Tests.Content;
@@ -17,6 +19,11 @@ public sealed class LevelFileTests
     // The smallest playable level, to which each bad file below adds its one fault.
     private const string Spawn = """ "spawn": { "x": -3.6 } """;
     private const string OneGunman = """ "enemies": [ { "kind": "gunman", "x": 0 } ] """;
+
+    // The lists a message names come from the catalogues, so a new kind or weapon changes no test.
+    private static string KindNames => string.Join(", ", EnemyKinds.All.Select(k => k.Name));
+
+    private static string EnemyWeaponNames => string.Join(", ", LevelFile.EnemyWeapons.Select(w => w.Name));
 
     [Fact]
     public void A_level_file_builds_its_stage_spawn_ledges_cover_enemies_and_obstacles()
@@ -85,6 +92,35 @@ public sealed class LevelFileTests
         Assert.Equal((100f, 1.5f, "Pistol"), (enemy.maxHp, enemy.activationShootDelay, enemy.rightWeaponConfig!.Name));
     }
 
+    public static TheoryData<string> KindNamesEach => [.. EnemyKinds.All.Select(k => k.Name)];
+
+    [Theory]
+    [MemberData(nameof(KindNamesEach))]
+    public void Every_enemy_kind_builds_its_enemy_with_the_kinds_defaults_and_refuses_its_own_field_out_of_range(string name)
+    {
+        var kind = EnemyKinds.Named(name)!;
+        var level = LevelFile.FromJson($$"""{ {{Spawn}}, "enemies": [ { "kind": "{{name}}", "x": 0 } ] }""", File);
+        using var scene = new TestScene();
+
+        var enemy = Assert.Single(scene.Engine.Instantiate(level.LevelTemplate!).GetComponentsInChildren<Enemy>());
+
+        Assert.Equal((kind.Hp, kind.ShootDelay, "Pistol"), (enemy.maxHp, enemy.activationShootDelay, enemy.rightWeaponConfig?.Name));
+        if (kind.Own is { } own)
+        {
+            var over = ConfigJson.Format(own.Max + 1f);
+            var exception = Assert.Throws<ConfigFileException>(() =>
+                LevelFile.FromJson($$"""{ {{Spawn}}, "enemies": [ { "kind": "{{name}}", "x": 0, "{{own.Name}}": {{over}} } ] }""", File));
+            Assert.Equal(($"enemies[0].{own.Name}", $"must lie between {ConfigJson.Format(own.Min)} and {ConfigJson.Format(own.Max)} (it is {over})."), (exception.Field, exception.Problem));
+        }
+    }
+
+    [Fact]
+    public void An_enemy_may_carry_the_pistol_but_no_artillery_and_no_blade()
+    {
+        Assert.Contains(Pistol.Asset, LevelFile.EnemyWeapons);
+        Assert.All(WeaponCatalog.All.Where(w => w is ArtilleryWeaponData or MeleeWeaponData), w => Assert.DoesNotContain(w, LevelFile.EnemyWeapons));
+    }
+
     /// <summary>Bad level files, each the smallest level with one fault, and the one line it gives: the field and what is wrong.</summary>
     public static TheoryData<string, string> BadFiles => new()
     {
@@ -94,12 +130,12 @@ public sealed class LevelFileTests
         { $$"""{ {{Spawn}}, "enemies": { "kind": "gunman" } }""", "field 'enemies': must be a list in square brackets, not an object." },
         { $$"""{ {{Spawn}}, {{OneGunman}}, "colour": "#ffffff" }""", "field 'colour': there is no such field here (the fields are name, floor, spawn, ledges, walls, enemies, obstacles; names are case-sensitive)." },
         { $$"""{ {{Spawn}}, {{OneGunman}}, "floor": "red" }""", "field 'floor': must be a colour written #rrggbb (like \"#c7bda3\"), not \"red\"." },
-        { $$"""{ {{Spawn}}, "enemies": [ { "kind": "robot", "x": 0 } ] }""", "field 'enemies[0].kind': there is no enemy kind \"robot\" (the kinds are gunman, trainee, walker, jetpack, ninja)." },
+        { $$"""{ {{Spawn}}, "enemies": [ { "kind": "robot", "x": 0 } ] }""", $"field 'enemies[0].kind': there is no enemy kind \"robot\" (the kinds are {KindNames})." },
         { $$"""{ {{Spawn}}, "enemies": [ { "x": 0 } ] }""", "field 'enemies[0].kind': the field is missing." },
         { $$"""{ {{Spawn}}, "enemies": [ { "kind": "gunman", "x": "left" } ] }""", "field 'enemies[0].x': must be a number, not the text \"left\"." },
         { $$"""{ {{Spawn}}, "enemies": [ { "kind": "gunman", "x": 0, "patrol": 1 } ] }""", "field 'enemies[0].patrol': there is no such field here (the fields are kind, x, y, weapon, hp, shootDelay; names are case-sensitive)." },
-        { $$"""{ {{Spawn}}, "enemies": [ { "kind": "gunman", "x": 0 }, { "kind": "gunman", "x": 1, "weapon": "Laser" } ] }""", "field 'enemies[1].weapon': there is no weapon \"Laser\" (an enemy's weapon is one of Pistol, Shotgun, SniperRifle, GrenadeLauncher, SpearGun, or none)." },
-        { $$"""{ {{Spawn}}, "enemies": [ { "kind": "gunman", "x": 0, "weapon": "Mortar" } ] }""", "field 'enemies[0].weapon': an enemy cannot use the Mortar; give it one of Pistol, Shotgun, SniperRifle, GrenadeLauncher, SpearGun, or none." },
+        { $$"""{ {{Spawn}}, "enemies": [ { "kind": "gunman", "x": 0 }, { "kind": "gunman", "x": 1, "weapon": "Laser" } ] }""", $"field 'enemies[1].weapon': there is no weapon \"Laser\" (an enemy's weapon is one of {EnemyWeaponNames}, or none)." },
+        { $$"""{ {{Spawn}}, "enemies": [ { "kind": "gunman", "x": 0, "weapon": "Mortar" } ] }""", $"field 'enemies[0].weapon': an enemy cannot use the Mortar; give it one of {EnemyWeaponNames}, or none." },
         { $$"""{ {{Spawn}}, "enemies": [ { "kind": "gunman", "x": 0, "hp": 0 } ] }""", "field 'enemies[0].hp': must lie between 1 and 10000 (it is 0)." },
         { $$"""{ {{Spawn}}, "enemies": [ { "kind": "gunman", "x": 12 } ] }""", "field 'enemies[0].x': is outside the stage: it must lie between -10.7 and 10.7 to stay clear of the side walls (it is 12)." },
         { $$"""{ {{Spawn}}, "enemies": [ { "kind": "gunman", "x": 5 } ] }""", "field 'enemies[0].x': is out of the picture: it comes 8.6 from the player's spawn point, and the camera frames 7.2 to either side of the player." },

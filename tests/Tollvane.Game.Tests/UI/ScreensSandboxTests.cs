@@ -1,6 +1,7 @@
 using Game.UI;
 using Tollvane.Content;
 using Tollvane.Content.Sandboxes;
+using Tollvane.Content.Weapons;
 using Tollvane.Platform;
 using Tollvane.Platform.UI;
 using StartWindow = Kestrin.UIModule.UI.Windows.WindowStart;
@@ -31,7 +32,7 @@ public sealed class ScreensSandboxTests : IDisposable
         Assert.True(Root.WeaponSelector!.IsOpened);
         Assert.False(start.newWeaponTip.ActiveSelf);
         var cards = Root.WeaponSelector.Container!.SceneObject.GetComponentsInChildren<WeaponButton>();
-        Assert.Equal(9, cards.Length);
+        Assert.Equal(WeaponCatalog.All.Count, cards.Length);
         Assert.Equal([false, true, true], cards.Take(3).Select(c => c.LockMarker!.SceneObject.ActiveSelf));
 
         // The shotgun's card is locked: a press on it does nothing; the pistol's picks it.
