@@ -74,9 +74,7 @@ public static class CharacterRig
         AddStates(animator, stance);
         var rigidbody = body.AddComponent<Rigidbody>();
         rigidbody.Mass = 60f;
-        // The game is played in the x-y plane: a body pushed or landing off it could stand beside another in depth,
-        // looking from the camera as if inside it, where the shots, which fly in the plane, never reach it.
-        rigidbody.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionZ;
+        rigidbody.Constraints = RigidbodyConstraints.FreezeRotation;
         var capsule = body.AddComponent<CapsuleCollider>();
         capsule.Center = new Vector3(0f, 0.9f, 0f);
         capsule.Height = 1.8f;

@@ -37,7 +37,7 @@ public sealed partial class PuppetBehaviour
             Transform.Rotation = Quaternion.Normalize(Mathx.LookRotation(facing, Vector3.UnitY) * Quaternion.Conjugate(rigFacing));
         }
 
-        Transform.Position = KeepFrozenAxes(new Vector3(hipsPosition.X, GroundHeightUnder(hipsPosition, balance.GroundMask) ?? Transform.Position.Y, hipsPosition.Z));
+        Transform.Position = new Vector3(hipsPosition.X, GroundHeightUnder(hipsPosition, balance.GroundMask) ?? Transform.Position.Y, hipsPosition.Z);
 
         GotUpFromFaceDown = faceDown;
         _getUpState = faceDown ? balance.GetUpFaceDownState : balance.GetUpFaceUpState;
@@ -52,25 +52,6 @@ public sealed partial class PuppetBehaviour
 
         State = BalanceState.GettingUp;
         _lastHipsRecovery = hips.PinRecovery;
-    }
-
-    /// <summary>
-    /// <paramref name="place"/>, except along the world axes that the rigid body on this object may not
-    /// move along, where it stays where it is: a body held to a plane gets up in that plane.
-    /// </summary>
-    private Vector3 KeepFrozenAxes(Vector3 place)
-    {
-        if (GetComponent<Rigidbody>() is not { } body)
-        {
-            return place;
-        }
-
-        var constraints = body.Constraints;
-        var current = Transform.Position;
-        return new Vector3(
-            (constraints & RigidbodyConstraints.FreezePositionX) != 0 ? current.X : place.X,
-            (constraints & RigidbodyConstraints.FreezePositionY) != 0 ? current.Y : place.Y,
-            (constraints & RigidbodyConstraints.FreezePositionZ) != 0 ? current.Z : place.Z);
     }
 
     /// <summary>The height of the first collider below <paramref name="point"/> that is not this puppet's own, or null when there is none.</summary>

@@ -7,8 +7,9 @@ namespace Game.Weapon;
 /// Where a charge fired from a muzzle starts when the shooter stands against someone: a gun held
 /// out reaches past a body pressed to the shooter's, and a charge started at its muzzle would fly on
 /// from beyond that body and never meet it. The first other character's body between the shooter's
-/// chest and the muzzle, in the play plane, is where the charge starts instead; its first cast then
-/// meets that body. Made once per weapon; the hit list is kept, so a shot allocates nothing.
+/// chest and the muzzle, looked for in the play plane as the wall test does (a line along the arm
+/// would meet the shooter's own hand first), is where the charge starts instead; its first cast
+/// then meets that body. Made once per weapon; the hit list is kept, so a shot allocates nothing.
 /// </summary>
 internal sealed class PointBlank(SceneObject weaponObject, LayerMask bodies)
 {
