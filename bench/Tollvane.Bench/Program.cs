@@ -11,6 +11,7 @@ var suites = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["combat"] = CombatBench.Run,
     ["audio"] = AudioBench.Run,
     ["scenes"] = SceneBench.Run,
+    ["shadows"] = ShadowBench.Run,
 };
 
 if (args.Length == 0 || !suites.TryGetValue(args[0], out var suite))

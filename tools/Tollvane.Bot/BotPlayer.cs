@@ -16,8 +16,8 @@ public enum LevelOutcome
     /// <summary>The player died and the dead screen opened.</summary>
     Lost,
 
-    /// <summary>Neither happened in the time allowed; the bot restarted the level.</summary>
-    TimedOut,
+    /// <summary>Neither happened within <see cref="BotPlayer.LevelGameTimeLimit"/> of game time: the level hung, and the bot restarted it.</summary>
+    Hung,
 }
 
 /// <summary>One level the bot played: which, how it ended, what it took.</summary>
@@ -56,8 +56,11 @@ public sealed class BotPlayer : IDisposable
     private const int HoldFrames = 6;
     private const double AfterShotSeconds = 0.1;
 
-    // Upper bounds in real seconds: a level nobody wins in this time is restarted.
-    private const double LevelTimeLimit = 90;
+    /// <summary>Game seconds after which a level that has neither been won nor lost counts as hung.</summary>
+    public const double LevelGameTimeLimit = 60;
+
+    // Real seconds: a level whose clock has stopped hangs too, and a screen that never comes stops the run.
+    private const double LevelRealTimeLimit = 600;
     private const double ScreenTimeLimit = 15;
 
     // Where on an enemy to aim, above the chest: the chest first, then the head, then the hips, whichever is in sight.
@@ -162,8 +165,8 @@ public sealed class BotPlayer : IDisposable
         var killsBefore = _kills;
         var started = Engine.Time.GameTime;
         var shots = 0;
-        var end = Engine.Time.RealTime + LevelTimeLimit;
-        while (Manager.State == GameManager.GameState.Playing && Engine.Time.RealTime < end)
+        var realEnd = Engine.Time.RealTime + LevelRealTimeLimit;
+        while (Manager.State == GameManager.GameState.Playing && Engine.Time.GameTime - started < LevelGameTimeLimit && Engine.Time.RealTime < realEnd)
         {
             if (TryPickTarget(out var target))
             {
@@ -182,7 +185,7 @@ public sealed class BotPlayer : IDisposable
         {
             Manager.RestartLevel();
             RunFor(0.5);
-            return new LevelRun(level, name, LevelOutcome.TimedOut, shots, kills, seconds, objects);
+            return new LevelRun(level, name, LevelOutcome.Hung, shots, kills, seconds, objects);
         }
 
         // The last enemy and the player can fall together (a barrel's blast): the screen that opens tells.

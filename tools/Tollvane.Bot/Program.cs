@@ -5,7 +5,7 @@ using Tollvane.Bot;
 using Tollvane.Content.Weapons;
 
 // Plays N levels on a fresh profile and prints one line per level, then the summary line:
-// "bot: levels=N won=W lost=L kills=K shots=S exceptions=E errors=R peak_mb=M".
+// "bot: levels=N won=W lost=L kills=K shots=S exceptions=E errors=R hung=H peak_mb=M".
 // With --record FILE.wav it plays until --seconds of real time have passed (10 by default), writes
 // what the game sounded like as a WAV and prints a "sound:" line per sound before the summary.
 // With --data-dir DIR it keeps its files in DIR as the game keeps them in the player's data folder,

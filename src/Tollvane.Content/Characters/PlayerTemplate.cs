@@ -29,6 +29,7 @@ public static class PlayerTemplate
             var shadow = root.AddComponent<BlobShadow>();
             shadow.Radius = 0.45f;
             shadow.Follow = body.Bone(HumanBone.Hips);
+            shadow.SurfaceMask = Layers.Surfaces;
             root.AddComponent<DamageShaderController>();
 
             var anchor = CharacterRig.WeaponAnchor(body, HumanBone.RightHand, "RightWeaponAnchor");

@@ -5,7 +5,7 @@ using Tollvane.Platform;
 namespace Tollvane.Desktop.Rendering;
 
 /// <summary>
-/// The see-through part of a frame, after the opaque meshes: blob shadows on the ground, lines and
+/// The see-through part of a frame, after the opaque meshes: blob shadows on what lies below, lines and
 /// trails as camera-facing ribbons, then particles (blended ones first, additive ones last). All of
 /// it is tested against depth but never writes it. Shadows and particles go through our sprite
 /// batch; the ribbons, a few quads each, through Raylib's immediate-mode batch.
@@ -53,13 +53,13 @@ internal sealed partial class EffectPass : IDisposable
             return;
         }
 
-        var ground = world.GroundHeight + ShadowLift;
         _batch.SetTexture(_sprites.SoftDisc);
         for (var i = 0; i < shadows.Count; i++)
         {
             var shadow = shadows[i];
             var source = shadow.SourcePosition;
-            var height = MathF.Max(source.Y - world.GroundHeight, 0f);
+            var surface = shadow.SurfaceHeight;
+            var height = MathF.Max(source.Y - surface, 0f);
             var fade = shadow.FadeHeight > 0f ? Math.Clamp(1f - (height / shadow.FadeHeight), 0f, 1f) : 1f;
             if (fade <= 0f || shadow.Radius <= 0f)
             {
@@ -68,7 +68,7 @@ internal sealed partial class EffectPass : IDisposable
 
             // Higher up, the shadow spreads a little and grows fainter, as a soft sky light would make it.
             var radius = shadow.Radius * (1f + (0.35f * (1f - fade)));
-            var centre = new Vector3(source.X, ground, source.Z);
+            var centre = new Vector3(source.X, surface + ShadowLift, source.Z);
             var color = new Color((byte)10, (byte)12, (byte)20, (byte)(255 * Math.Clamp(shadow.Opacity * fade, 0f, 1f)));
             Quad(centre, new Vector3(radius, 0f, 0f), new Vector3(0f, 0f, radius), color);
         }
