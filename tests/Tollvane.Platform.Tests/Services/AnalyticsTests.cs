@@ -144,6 +144,25 @@ public sealed class AnalyticsTests : IDisposable
         Assert.Equal(2, _temp.Captured.Entries.Count);
     }
 
+    [Fact]
+    public void A_headless_event_log_keeps_only_the_newest_events_however_long_the_run()
+    {
+        // A long headless run (the bot's soak) sends a few events a level, level after level.
+        var events = new MemoryEventLog();
+        var analytics = new LocalAnalytics(events, _temp.Log);
+        const int Sent = 10 * MemoryEventLog.DefaultCapacity;
+
+        for (var i = 0; i < Sent; i++)
+        {
+            analytics.ReportEvent("level_finish", Parameters(("i", i)));
+            analytics.SendBufferedEvents();
+        }
+
+        var numbers = events.Lines.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("parameters").GetProperty("i").GetInt32()).ToList();
+        Assert.Equal(Enumerable.Range(Sent - MemoryEventLog.DefaultCapacity, MemoryEventLog.DefaultCapacity), numbers);
+        Assert.Empty(_temp.Captured.Entries);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("   ")]
