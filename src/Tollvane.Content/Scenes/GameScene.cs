@@ -29,13 +29,14 @@ public static class GameScene
     /// As <see cref="SetUp(Engine)"/>, on a fresh save that stands at the level whose file is
     /// named <paramref name="level"/> (as the level list names it), holding the weapon a new
     /// player has on reaching it: for the screenshot tool and the bots, never for a player's own
-    /// save. Throws <see cref="ArgumentException"/> for a name the level list does not have.
+    /// save. With <paramref name="weapon"/> (a weapon's name) the player holds that weapon instead.
+    /// Throws <see cref="ArgumentException"/> for a name the level list or the unlocks do not have.
     /// </summary>
-    public static void SetUpAtLevel(Engine engine, string level)
+    public static void SetUpAtLevel(Engine engine, string level, string? weapon = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentException.ThrowIfNullOrEmpty(level);
-        SetUp(engine, level);
+        SetUp(engine, level, weapon);
     }
 
     /// <summary>
@@ -51,7 +52,7 @@ public static class GameScene
         WeaponProgressConfig = WeaponProgress.Config,
     };
 
-    private static void SetUp(Engine engine, string? startLevel)
+    private static void SetUp(Engine engine, string? startLevel, string? weapon = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
 
@@ -61,7 +62,7 @@ public static class GameScene
         var config = ConfigFor(levels);
         if (startLevel is not null)
         {
-            StoreProgressAt(engine, levels, startLevel);
+            StoreProgressAt(engine, levels, startLevel, weapon);
         }
 
         var sun = engine.CreateObject("Sun").AddComponent<DirectionalLight>();
@@ -107,7 +108,7 @@ public static class GameScene
     }
 
     /// <summary>Stores the progress of a new player who has just reached <paramref name="level"/>, for the progress manager's first load.</summary>
-    private static void StoreProgressAt(Engine engine, LevelSet levels, string level)
+    private static void StoreProgressAt(Engine engine, LevelSet levels, string level, string? weapon)
     {
         var tutorialIndex = IndexOf(levels.TutorialNames, level);
         var normalIndex = IndexOf(levels.NormalNames, level);
@@ -124,6 +125,20 @@ public static class GameScene
         for (var i = 0; i < unlocks.Count && (unlockLevel += unlocks[i].levelsToUnlock) <= index; i++)
         {
             held = i;
+        }
+
+        if (weapon is not null)
+        {
+            held = -1;
+            for (var i = 0; i < unlocks.Count && held < 0; i++)
+            {
+                held = string.Equals(unlocks[i].weaponData?.Name, weapon, StringComparison.OrdinalIgnoreCase) ? i : -1;
+            }
+
+            if (held < 0)
+            {
+                throw new ArgumentException($"No weapon '{weapon}' unlocks in the game (it has {string.Join(", ", unlocks.Select(u => u.weaponData?.Name))}).", nameof(weapon));
+            }
         }
 
         var progress = new GameProgress
