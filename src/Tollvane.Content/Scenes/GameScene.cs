@@ -4,6 +4,7 @@ using Game;
 using Game.Audio;
 using Game.Analytics;
 using Game.Configs;
+using Game.Feel;
 using Game.SaveLoad;
 using Tollvane.Content.Audio;
 using Tollvane.Content.Characters;
@@ -72,6 +73,7 @@ public static class GameScene
         engine.CreateObject("Pools").AddComponent<PoolManager>();
         engine.Instantiate(Template.FromBuilder("Vibration", root => root.AddComponent<VibrationManager>().Config = new VibrationConfiguration()));
         Build<AudioManager>(engine, "Audio", audio => audio.Config = GameAudio.Config);
+        engine.CreateObject("Feel").AddComponent<FeelManager>();
 
         var serializer = engine.CreateObject("Progress Serializer").AddComponent<GameProgressSerializer>();
         var progress = Build<GameProgressManager>(engine, "Progress", m => m.ProgressSerializer = serializer);
@@ -82,6 +84,7 @@ public static class GameScene
         var camera = engine.Instantiate(CameraRig.Template).GetComponent<CameraMovementController>()!;
         var pointers = engine.Instantiate(EnemyPointerArt.Create(camera.VirtualCamera!.Camera!)).GetComponent<EnemyPointerManager>()!;
         var enemies = Build<EnemyManager>(engine, "Enemy Manager", manager => manager.PointerManager = pointers);
+        Build<HitPause>(engine, "Hit Pause", pause => pause.EnemyManager = enemies);
         engine.CreateObject("UI Input").AddComponent<UiInput>();
         var uiRoot = engine.Instantiate(GameScreens.Template).GetComponent<UiRoot>()!;
 
