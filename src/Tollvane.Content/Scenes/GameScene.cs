@@ -73,7 +73,9 @@ public static class GameScene
         engine.CreateObject("Pools").AddComponent<PoolManager>();
         engine.Instantiate(Template.FromBuilder("Vibration", root => root.AddComponent<VibrationManager>().Config = new VibrationConfiguration()));
         Build<AudioManager>(engine, "Audio", audio => audio.Config = GameAudio.Config);
-        engine.CreateObject("Feel").AddComponent<FeelManager>();
+        var feel = engine.CreateObject("Feel");
+        feel.AddComponent<FeelManager>();
+        feel.AddComponent<SlowMotionLook>();
 
         var serializer = engine.CreateObject("Progress Serializer").AddComponent<GameProgressSerializer>();
         var progress = Build<GameProgressManager>(engine, "Progress", m => m.ProgressSerializer = serializer);

@@ -34,6 +34,12 @@ public sealed class RenderWorld
     /// <summary>Whether the host draws its sky and ground behind the scene.</summary>
     public bool ShowBackdrop { get; set; } = true;
 
+    /// <summary>How dark the screen's edges are drawn over the scene (under the UI), 0 none to 1 the darkest; the host clamps it.</summary>
+    public float Vignette { get; set; }
+
+    /// <summary>How far the scene's colours are drawn toward grey (under the UI), 0 none to 1 fully; the host clamps it.</summary>
+    public float Desaturation { get; set; }
+
     /// <summary>The first enabled camera, or null; cached until a camera is enabled or disabled.</summary>
     public Camera? MainCamera => _cameras.Count > 0 ? _cameras[0] : null;
 
