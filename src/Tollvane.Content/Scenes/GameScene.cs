@@ -71,6 +71,7 @@ public static class GameScene
         sun.Intensity = 0.9f;
         engine.CreateObject("Runtime").AddComponent<RuntimeParent>();
         engine.CreateObject("Pools").AddComponent<PoolManager>();
+        engine.CreateObject("Marks").AddComponent<MarkManager>();
         engine.Instantiate(Template.FromBuilder("Vibration", root => root.AddComponent<VibrationManager>().Config = new VibrationConfiguration()));
         Build<AudioManager>(engine, "Audio", audio => audio.Config = GameAudio.Config);
         var feel = engine.CreateObject("Feel");

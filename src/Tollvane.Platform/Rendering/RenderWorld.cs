@@ -17,6 +17,7 @@ public sealed class RenderWorld
     private readonly List<TrailRenderer> _trails = [];
     private readonly List<ParticleEffect> _particles = [];
     private readonly List<BlobShadow> _shadows = [];
+    private readonly List<SurfaceMark> _marks = [];
 
     internal RenderWorld()
     {
@@ -67,6 +68,9 @@ public sealed class RenderWorld
     /// <summary>Enabled blob shadows.</summary>
     public IReadOnlyList<BlobShadow> BlobShadows => _shadows;
 
+    /// <summary>Enabled surface marks.</summary>
+    public IReadOnlyList<SurfaceMark> SurfaceMarks => _marks;
+
     internal void Add(Component component) => ListOf(component)?.Add(component);
 
     internal void Remove(Component component) => ListOf(component)?.Remove(component);
@@ -80,6 +84,7 @@ public sealed class RenderWorld
         TrailRenderer => _trails,
         ParticleEffect => _particles,
         BlobShadow => _shadows,
+        SurfaceMark => _marks,
         _ => null,
     };
 }

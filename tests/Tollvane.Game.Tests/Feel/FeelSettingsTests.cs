@@ -37,6 +37,28 @@ public sealed class FeelSettingsTests
         Assert.Equal((ShakeMode.Full, false, FlashMode.Full), (feel.Shake, feel.HitPause, feel.Flashes));
     }
 
+    [Fact]
+    public void With_flashes_reduced_blasts_flash_at_most_three_times_a_second_those_of_one_frame_together()
+    {
+        using var scene = new TestScene();
+        var feel = Feel(scene, new MemorySaveStore(new Log()));
+        feel.Flashes = FlashMode.Reduced;
+        var flashes = new List<bool>();
+
+        // Two blasts a frame, every tenth of a second, for a second.
+        for (var i = 0; i < 10; i++)
+        {
+            scene.Step(1, 0.1);
+            flashes.Add(feel.MayFlash() & feel.MayFlash());
+        }
+
+        Assert.Equal(3, flashes.Count(f => f));
+        Assert.Equal([true, false, false, false, true, false, false, false, true, false], flashes);
+
+        feel.Flashes = FlashMode.Full;
+        Assert.True(feel.MayFlash() && feel.MayFlash());
+    }
+
     private static FeelManager Feel(TestScene scene, MemorySaveStore store)
     {
         scene.Engine.Services.SaveStore = store;

@@ -13,7 +13,11 @@ public class FeelManager : Component
 
     private static FeelManager? _instance;
 
+    /// <summary>With flashes reduced, the least real seconds between the starts of two flashes.</summary>
+    public const float ReducedFlashInterval = 1f / 3f;
+
     private FeelSettings _settings = new();
+    private float _lastFlash = float.NegativeInfinity;
 
     /// <summary>Raised after any of the feel settings changed.</summary>
     public event Action? SettingsChanged;
@@ -53,6 +57,29 @@ public class FeelManager : Component
 
     /// <summary>The flashes allowed where there may be no feel manager: the player's choice, or all of them.</summary>
     public static FlashMode CurrentFlashes => Instance?.Flashes ?? FlashMode.Full;
+
+    /// <summary>
+    /// Whether a flash over much of the screen (a blast) may start now: always with flashes full;
+    /// with them reduced, when no flash started in the last <see cref="ReducedFlashInterval"/> seconds
+    /// of real time, or one started in this very frame (flashes that start together are one flash).
+    /// A true answer counts as a flash started.
+    /// </summary>
+    public bool MayFlash()
+    {
+        if (_settings.flashes != FlashMode.Reduced)
+        {
+            return true;
+        }
+
+        var now = Time.RealTime;
+        if (now != _lastFlash && now - _lastFlash < ReducedFlashInterval)
+        {
+            return false;
+        }
+
+        _lastFlash = now;
+        return true;
+    }
 
     protected override void OnCreate()
     {

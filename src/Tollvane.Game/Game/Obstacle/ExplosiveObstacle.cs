@@ -1,5 +1,6 @@
 using Core.Damage;
 using Game.Audio;
+using Game.Feel;
 using Tollvane.Platform;
 
 namespace Game.Obstacle;
@@ -196,13 +197,7 @@ public class ExplosiveObstacle : Obstacle
         }
 
         exploded = true;
-        var pools = PoolManager.Instance;
-        if (_explosionEffect is not null && pools.Exists())
-        {
-            var effect = pools.GetNewEffect(_explosionEffect);
-            effect.Transform.SetParent(RuntimeParent.Instance.roadParent, keepWorldPose: true);
-            effect.Transform.Position = Transform.Position;
-        }
+        Blasts.Show(_explosionEffect, Transform.Position, _damageRadius);
 
         AudioManager.Instance?.PlayExplosion(Transform.Position);
         Exploded?.Invoke();

@@ -1,5 +1,6 @@
 using Core.Damage;
 using Game.Audio;
+using Game.Feel;
 using Tollvane.Platform;
 
 namespace Game.Weapon;
@@ -150,13 +151,7 @@ public class ExplosiveBulletController : BulletController
 
     private void Explode()
     {
-        var pools = PoolManager.Instance;
-        if (ChargeData.HitEffectObstacle is { } effectTemplate && pools.Exists())
-        {
-            var effect = pools.GetNewEffect(effectTemplate);
-            effect.Transform.SetParent(RuntimeParent.Instance.roadParent, keepWorldPose: true);
-            effect.Transform.Position = Transform.Position;
-        }
+        Blasts.Show(ChargeData.HitEffectObstacle, Transform.Position, ChargeData.DamageRadius);
 
         if (_hideAfterExplosion.Exists())
         {
