@@ -17,7 +17,7 @@ public class SlowMotionLook : Component
     public const float ReducedFadeSeconds = 0.4f;
 
     /// <summary>The vignette at full slow motion, 0..1.</summary>
-    public const float FullVignette = 0.6f;
+    public const float FullVignette = 0.75f;
 
     /// <summary>The fade toward grey at full slow motion, 0..1.</summary>
     public const float FullDesaturation = 0.3f;
