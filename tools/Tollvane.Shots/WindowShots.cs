@@ -14,7 +14,7 @@ internal static class WindowShots
 {
     private static readonly Vector2 Centre = new(540f, 960f);
     private static readonly float DialogTop = Centre.Y + (WindowParts.DialogPanelSize.Y / 2f);
-    private static readonly float SettingsTop = Centre.Y + (SettingsWindowArt.PanelSize.Y / 2f);
+    private static readonly float SettingsTop = Centre.Y + SettingsWindowArt.CardRaise + (SettingsWindowArt.PanelSize.Y / 2f);
     private static readonly float WindowTop = Centre.Y + (WindowParts.WindowPanelSize.Y / 2f);
     private static readonly float DialogBottomButton = Centre.Y - (WindowParts.DialogPanelSize.Y / 2f) + 120f;
     private static readonly float WindowBottomButton = Centre.Y - (WindowParts.WindowPanelSize.Y / 2f) + 120f;

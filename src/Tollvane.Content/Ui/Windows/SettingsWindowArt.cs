@@ -22,16 +22,21 @@ public static class SettingsWindowArt
     public const string CreditLink = "https://www.raylib.com";
 
     /// <summary>The rows' centres below the card's top, in canvas units: sounds, music, vibration, shake, hit pause, flashes.</summary>
-    public static readonly float[] RowTops = [300f, 450f, 600f, 750f, 900f, 1050f];
+    public static readonly float[] RowTops = [300f, 450f, 600f, 740f, 880f, 1020f];
 
     /// <summary>The card's size, taller than the other dialogs' for the feel rows, in canvas units.</summary>
-    public static readonly Vector2 PanelSize = WindowParts.DialogPanelSize + new Vector2(0f, FeelRowsHeight);
+    public static readonly Vector2 PanelSize = WindowParts.DialogPanelSize + new Vector2(0f, CardGrowth);
 
     /// <summary>The shake choices' centres from the right of their row, in canvas units: off, half, full.</summary>
     public static readonly float[] ShakeChoiceRights = [320f, 190f, 60f];
 
-    // The three feel rows push what lies below the switches down by this much.
-    private const float FeelRowsHeight = 450f;
+    /// <summary>How far the card's centre lies above the screen's, in canvas units: it grows upward only, so its close button stays where the other dialogs' do, clear of the start window's play button beneath.</summary>
+    public const float CardRaise = CardGrowth / 2f;
+
+    // The three feel rows push what lies below the switches down by this much, and the card grows by
+    // less, its top still clear of the start window's corner buttons.
+    private const float FeelRowsHeight = 400f;
+    private const float CardGrowth = 340f;
     private static readonly Vector2 ChoiceSize = new(120f, 100f);
 
     /// <summary>How far the rows lie in from the card's sides, in canvas units.</summary>
@@ -49,6 +54,7 @@ public static class SettingsWindowArt
     public static WindowSettings Build(Transform parent, Action? onClose = null)
     {
         var card = WindowParts.Card<WindowSettings>(parent, "Settings Window", WindowParts.DialogPanel, PanelSize, out var window);
+        card.RectTransform.AnchoredPosition = new Vector2(0f, CardRaise);
         WindowParts.Title(card, "设置", ScreenStyle.Ink);
         var sounds = SwitchRow(card, "Sounds", "声音", RowTops[0]);
         var music = SwitchRow(card, "Music", "音乐", RowTops[1]);
