@@ -11,7 +11,7 @@ namespace Tollvane.Desktop.Rendering;
 internal sealed class ScreenLookPass
 {
     // The grey the colours fade toward: a middle grey, a little cool, as a held breath looks.
-    private static readonly Color Grey = new(120, 124, 132, 255);
+    private static readonly Color _grey = new(120, 124, 132, 255);
 
     private readonly SpriteTextures _sprites;
 
@@ -30,7 +30,7 @@ internal sealed class ScreenLookPass
         var height = Raylib.GetScreenHeight();
         if (desaturation > 0f)
         {
-            Raylib.DrawRectangle(0, 0, width, height, Grey with { A = (byte)(255 * desaturation) });
+            Raylib.DrawRectangle(0, 0, width, height, _grey with { A = (byte)(255 * desaturation) });
         }
 
         if (vignette > 0f)

@@ -31,14 +31,14 @@ public class AimGuide : Component
     // The radius of a cast for a path with no charge of its own (an arc, the way to the floor).
     private const float ThinCast = 0.01f;
 
-    private static readonly Vector4 BeamColor = new(1f, 0.93f, 0.55f, 0.95f);
-    private static readonly Vector4 BeamEndColor = new(1f, 0.65f, 0.3f, 0.75f);
-    private static readonly Vector4 MarkerColor = new(1f, 0.88f, 0.15f, 1f);
-    private static readonly Vector4 AreaColor = new(1f, 0.3f, 0.2f, 0.45f);
-    private static readonly Vector4 SpreadColor = new(1f, 0.85f, 0.5f, 0.4f);
+    private static readonly Vector4 _beamColor = new(1f, 0.93f, 0.55f, 0.95f);
+    private static readonly Vector4 _beamEndColor = new(1f, 0.65f, 0.3f, 0.75f);
+    private static readonly Vector4 _markerColor = new(1f, 0.88f, 0.15f, 1f);
+    private static readonly Vector4 _areaColor = new(1f, 0.3f, 0.2f, 0.45f);
+    private static readonly Vector4 _spreadColor = new(1f, 0.85f, 0.5f, 0.4f);
 
     // What the landing area lies on: the floor and the tops of cover, not the bodies standing on them.
-    private static readonly LayerMask Floors = LayerMask.Of(Layers.Ground, Layers.Cover);
+    private static readonly LayerMask _floors = LayerMask.Of(Layers.Ground, Layers.Cover);
 
     private readonly List<RaycastHit> _hits = [];
     private LineRenderer? _marker;
@@ -144,7 +144,7 @@ public class AimGuide : Component
         line.SetPosition(1, end);
         line.StartWidth = 2.5f * PixelAt(camera, origin);
         line.EndWidth = 2.5f * PixelAt(camera, end);
-        line.Color = SpreadColor;
+        line.Color = _spreadColor;
         line.Visible = true;
     }
 
@@ -206,8 +206,8 @@ public class AimGuide : Component
         var width = 4f * PixelAt(camera, start);
         arc.StartWidth = width;
         arc.EndWidth = width;
-        arc.StartColor = BeamColor;
-        arc.EndColor = BeamEndColor;
+        arc.StartColor = _beamColor;
+        arc.EndColor = _beamEndColor;
         arc.Visible = true;
     }
 
@@ -215,7 +215,7 @@ public class AimGuide : Component
     private void ShowArea(ArtilleryWeaponData data, Vector3 centre, Camera camera)
     {
         var from = centre + new Vector3(0f, 0.5f, 0f);
-        var floor = Cast(from, -Vector3.UnitY, 0f, from.Y + 50f, Floors, out var hit);
+        var floor = Cast(from, -Vector3.UnitY, 0f, from.Y + 50f, _floors, out var hit);
         var y = hit ? from.Y - floor + 0.03f : 0f;
         var left = new Vector3(data.LeftBorder, y, centre.Z);
         var right = new Vector3(data.RightBorder, y, centre.Z);
@@ -223,7 +223,7 @@ public class AimGuide : Component
         area.SetPosition(0, left);
         area.SetPosition(1, right);
         area.Width = 9f * PixelAt(camera, (left + right) * 0.5f);
-        area.Color = AreaColor;
+        area.Color = _areaColor;
         area.Visible = true;
     }
 
@@ -253,8 +253,8 @@ public class AimGuide : Component
         line.SetPosition(1, line.UseWorldSpace ? to : line.Transform.InverseTransformPoint(to));
         line.StartWidth = BeamPixels * PixelAt(camera, from);
         line.EndWidth = 0.6f * BeamPixels * PixelAt(camera, to);
-        line.StartColor = BeamColor;
-        line.EndColor = BeamEndColor;
+        line.StartColor = _beamColor;
+        line.EndColor = _beamEndColor;
     }
 
     /// <summary>A ring facing the camera round <paramref name="point"/> (world).</summary>
@@ -277,7 +277,7 @@ public class AimGuide : Component
         }
 
         marker.Width = 3f * pixel;
-        marker.Color = MarkerColor;
+        marker.Color = _markerColor;
         marker.Visible = true;
     }
 

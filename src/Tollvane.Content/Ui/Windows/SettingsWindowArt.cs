@@ -37,7 +37,7 @@ public static class SettingsWindowArt
     // less, its top still clear of the start window's corner buttons.
     private const float FeelRowsHeight = 400f;
     private const float CardGrowth = 340f;
-    private static readonly Vector2 ChoiceSize = new(120f, 100f);
+    private static readonly Vector2 _choiceSize = new(120f, 100f);
 
     /// <summary>How far the rows lie in from the card's sides, in canvas units.</summary>
     public const float RowInset = 80f;
@@ -142,9 +142,9 @@ public static class SettingsWindowArt
         for (var i = 0; i < captions.Length; i++)
         {
             var mode = (ShakeMode)i;
-            var button = UiBuilder.Button(row, $"Shake {mode}", captions[i], ChoiceSize, ScreenStyle.Steel, ScreenStyle.Ink, 52f);
+            var button = UiBuilder.Button(row, $"Shake {mode}", captions[i], _choiceSize, ScreenStyle.Steel, ScreenStyle.Ink, 52f);
             button.GetComponent<Image>()!.Sprite = WindowParts.Switch;
-            button.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0.5f), new Vector2(-ShakeChoiceRights[i], 0f), ChoiceSize, new Vector2(0.5f));
+            button.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0.5f), new Vector2(-ShakeChoiceRights[i], 0f), _choiceSize, new Vector2(0.5f));
             button.PressedTint = new Vector4(0.82f, 0.82f, 0.82f, 1f);
             button.OnClick.AddListener(() => choice.Choose(mode));
             buttons[i] = button;

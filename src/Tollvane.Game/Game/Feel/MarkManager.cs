@@ -20,8 +20,8 @@ public class MarkManager : Component
     /// <summary>How far below a hit or a blast a floor takes its mark, world units.</summary>
     public const float DropReach = 4f;
 
-    private static readonly Vector4 BloodColor = new(0.42f, 0.02f, 0.04f, 0.85f);
-    private static readonly Vector4 ScorchColor = new(0.05f, 0.045f, 0.04f, 0.8f);
+    private static readonly Vector4 _bloodColor = new(0.42f, 0.02f, 0.04f, 0.85f);
+    private static readonly Vector4 _scorchColor = new(0.05f, 0.045f, 0.04f, 0.8f);
 
     private static MarkManager? _instance;
 
@@ -59,7 +59,7 @@ public class MarkManager : Component
             || physics.Raycast(point, -Vector3.UnitY, out hit, DropReach, Surfaces))
         {
             var radius = 0.16f * MathF.Sqrt(MathF.Max(strength, 0.1f)) * Random.Range(0.8f, 1.2f);
-            Place(hit.Point, hit.Normal, radius, SurfaceMarkKind.Splat, BloodColor);
+            Place(hit.Point, hit.Normal, radius, SurfaceMarkKind.Splat, _bloodColor);
             return true;
         }
 
@@ -75,7 +75,7 @@ public class MarkManager : Component
             return false;
         }
 
-        Place(hit.Point, hit.Normal, MathF.Max(radius, 0.5f) * 0.45f, SurfaceMarkKind.Scorch, ScorchColor);
+        Place(hit.Point, hit.Normal, MathF.Max(radius, 0.5f) * 0.45f, SurfaceMarkKind.Scorch, _scorchColor);
         return true;
     }
 
