@@ -3,6 +3,7 @@ using Core.Damage;
 using Core.Movement;
 using Core.Utils;
 using Game;
+using Game.Feel;
 using Game.Weapon;
 using Tollvane.Content.Characters;
 using Tollvane.Platform;
@@ -33,6 +34,9 @@ internal static class CombatBench
         using var engine = new Engine(randomSeed: 3);
         engine.CreateObject("Runtime").AddComponent<RuntimeParent>();
         engine.CreateObject("Pools").AddComponent<PoolManager>();
+
+        // Every body hit leaves blood on the floor or the walls behind, so the marks go round their set all the time.
+        var marks = engine.CreateObject("Marks").AddComponent<MarkManager>();
         Block(engine, "Floor", Layers.Ground, new Vector3(0f, -0.5f, 0f), new Vector3(30f, 1f, 8f));
         Block(engine, "Wall", Layers.Wall, new Vector3(-12f, 2f, 0f), new Vector3(1f, 6f, 8f));
         Block(engine, "Wall", Layers.Wall, new Vector3(12f, 2f, 0f), new Vector3(1f, 6f, 8f));
@@ -102,6 +106,7 @@ internal static class CombatBench
         Measure.Print("combat.bytes_per_knockback", knockbackBytes, "bytes");
         Measure.Print("combat.knockbacks_per_frame", hits / (double)MeasuredFrames, "");
         Measure.Print("combat.jitter_bytes_per_frame", jitter.Bytes / (double)MeasuredFrames, "bytes");
+        Measure.Print("combat.marks_down", marks.Count, "");
         Measure.Print("combat.thread_cpu_clock", ThreadClock.IsThreadTime ? 1 : 0, "");
     }
 

@@ -7,8 +7,8 @@ namespace Tollvane.Desktop;
 
 /// <summary>
 /// Draws one frame of the window: the sky, the ground, every visible mesh renderer with the lit
-/// shader, blob shadows, lines, trails and particles, all seen by the main camera (or the default
-/// view when the scene has none); then the overlays (the UI) on top. Everything it needs on the GPU
+/// shader, blob shadows, marks, lines, trails and particles, all seen by the main camera (or the default
+/// view when the scene has none); the screen's look (vignette, fade toward grey); then the overlays (the UI) on top. Everything it needs on the GPU
 /// is made when it is created, so a frame allocates nothing.
 /// </summary>
 public sealed class SceneDrawer : IFrameDrawer, IDisposable
@@ -28,6 +28,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
     private readonly SpriteTextures _sprites;
     private readonly MeshPass _meshPass;
     private readonly EffectPass _effectPass;
+    private readonly ScreenLookPass _lookPass;
     private readonly List<string> _capturePaths = [];
     private bool _disposed;
 
@@ -45,6 +46,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
         _sprites = new SpriteTextures();
         _meshPass = new MeshPass(_shader, _meshes);
         _effectPass = new EffectPass(_sprites);
+        _lookPass = new ScreenLookPass(_sprites);
     }
 
     /// <summary>
@@ -80,6 +82,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
         _meshPass.Draw(world, view, camera, world.ShowBackdrop ? GroundColor : null, GroundSize, Raylib.GetRenderHeight());
         _effectPass.Draw(world, view);
         Raylib.EndMode3D();
+        _lookPass.Draw(world);
 
         foreach (var overlay in Overlays)
         {

@@ -1,7 +1,10 @@
 namespace Tollvane.Shots;
 
-/// <summary>The tool's options: a scene (and for the game, a level to start at) and an output folder, or a picture to inspect.</summary>
-internal sealed record CommandLine(string Scene, string OutputFolder, string? Inspect, int MinColours, string? Level = null)
+/// <summary>
+/// The tool's options: a scene (and for the game, a level to start at and the weapon held there), the
+/// window's size and an output folder, or a picture to inspect.
+/// </summary>
+internal sealed record CommandLine(string Scene, string OutputFolder, string? Inspect, int MinColours, string? Level = null, string? Weapon = null, int Width = 540, int Height = 960)
 {
     /// <summary>The options in <paramref name="args"/>, or null when they do not parse.</summary>
     public static CommandLine? Parse(string[] args)
@@ -10,6 +13,8 @@ internal sealed record CommandLine(string Scene, string OutputFolder, string? In
         var output = "shots";
         string? inspect = null;
         string? level = null;
+        string? weapon = null;
+        (int Width, int Height) size = (540, 960);
         var minColours = 64;
         for (var i = 0; i < args.Length; i++)
         {
@@ -25,6 +30,12 @@ internal sealed record CommandLine(string Scene, string OutputFolder, string? In
                 case "--level" when value is not null:
                     level = value;
                     break;
+                case "--weapon" when value is not null:
+                    weapon = value;
+                    break;
+                case "--size" when ParseSize(value) is { } parsedSize:
+                    size = parsedSize;
+                    break;
                 case "--inspect" when value is not null:
                     inspect = value;
                     break;
@@ -38,6 +49,15 @@ internal sealed record CommandLine(string Scene, string OutputFolder, string? In
             i++;
         }
 
-        return new CommandLine(scene, output, inspect, minColours, level);
+        return new CommandLine(scene, output, inspect, minColours, level, weapon, size.Width, size.Height);
+    }
+
+    /// <summary>"WIDTHxHEIGHT" in window units, each at least 100; null otherwise.</summary>
+    private static (int Width, int Height)? ParseSize(string? value)
+    {
+        var parts = value?.Split('x');
+        return parts is [var w, var h] && int.TryParse(w, out var width) && int.TryParse(h, out var height) && width >= 100 && height >= 100
+            ? (width, height)
+            : null;
     }
 }

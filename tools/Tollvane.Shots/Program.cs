@@ -6,11 +6,13 @@ using Tollvane.Shots;
 // Takes the game's screenshots:
 //   Tollvane.Shots [--scene NAME] [--out DIR]         plays the scene's shot plan and saves DIR/NAME.png files
 //   Tollvane.Shots --level NAME [--out DIR]           the game from a fresh save at that level file (tutorial-1, normal-04, ...)
+//   Tollvane.Shots --level NAME --weapon NAME         that level with that weapon in hand: an aim held, the shot and what it leaves
+//   Tollvane.Shots ... --size WxH                     the window at that size (1920x1080 on a screen of that size: a landscape full screen)
 //   Tollvane.Shots --inspect FILE [--min-colours N]   checks that a saved picture is not blank
 var options = CommandLine.Parse(args);
 if (options is null)
 {
-    Console.Error.WriteLine($"usage: Tollvane.Shots [--scene game|{string.Join('|', SandboxCatalog.Names)}] [--level NAME] [--out DIR]");
+    Console.Error.WriteLine($"usage: Tollvane.Shots [--scene game|{string.Join('|', SandboxCatalog.Names)}] [--level NAME [--weapon NAME]] [--size WxH] [--out DIR]");
     Console.Error.WriteLine("       Tollvane.Shots --inspect FILE [--min-colours N]");
     return 2;
 }
@@ -30,8 +32,14 @@ if (options.Level is { } level)
         return 2;
     }
 
-    setUpScene = engine => GameScene.SetUpAtLevel(engine, level);
-    plan = LevelShots.For(level);
+    var weapon = options.Weapon;
+    setUpScene = engine => GameScene.SetUpAtLevel(engine, level, weapon);
+    plan = weapon is null ? LevelShots.For(level) : FeelShots.For(weapon);
+}
+else if (options.Weapon is not null)
+{
+    Console.Error.WriteLine("Tollvane.Shots: --weapon goes with --level.");
+    return 2;
 }
 else if (string.Equals(options.Scene, "game", StringComparison.OrdinalIgnoreCase))
 {
@@ -46,7 +54,7 @@ else if (!SandboxCatalog.TryGet(options.Scene, out setUpScene))
 var runner = new ShotRunner(plan, Path.GetFullPath(options.OutputFolder));
 // Saves stay in memory: shots start from a fresh game every time and never touch a player's progress;
 // the window opens at its first size whatever size the player's window was left at.
-var host = new DesktopHost { Title = "Tollvane", LogFilePath = null, SaveSettings = null, WindowPlacementPath = null, FrameDriver = runner.Frame };
+var host = new DesktopHost { Title = "Tollvane", Width = options.Width, Height = options.Height, LogFilePath = null, SaveSettings = null, WindowPlacementPath = null, FrameDriver = runner.Frame };
 runner.Attach(host);
 var status = host.Run(engine =>
 {

@@ -16,6 +16,9 @@ internal sealed record PointerAt(Vector2 Viewport, bool Down) : ShotStep;
 /// <summary>Puts the pointer where the main camera sees a world point, pressed or not, from this frame on.</summary>
 internal sealed record PointerAtWorld(Vector3 World, bool Down) : ShotStep;
 
+/// <summary>Puts the pointer on the middle of the shown UI element named <paramref name="Name"/>, pressed or not, whatever the window's shape.</summary>
+internal sealed record PointerAtUi(string Name, bool Down) : ShotStep;
+
 /// <summary>Presses <paramref name="Key"/> for one frame, this one.</summary>
 internal sealed record KeyTap(Key Key) : ShotStep;
 
@@ -28,7 +31,7 @@ internal enum LevelTarget
     /// <summary>The living enemy nearest the player after the one aimed at before, or the nearest.</summary>
     NextEnemy,
 
-    /// <summary>The explosive obstacle nearest the player.</summary>
+    /// <summary>The explosive obstacle nearest the player, or the nearest enemy where none is left.</summary>
     Barrel,
 }
 

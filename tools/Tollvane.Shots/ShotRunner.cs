@@ -60,7 +60,7 @@ internal sealed class ShotRunner
         return true;
     }
 
-    /// <summary>Where a drag toward <paramref name="target"/> aims now: an enemy's chest or a barrel, or none.</summary>
+    /// <summary>Where a drag toward <paramref name="target"/> aims now: an enemy's chest or a barrel (without one, the nearest enemy), or none.</summary>
     private Vector3? Target(LevelTarget target)
     {
         var manager = GameManager.Instance!;
@@ -70,13 +70,30 @@ internal sealed class ShotRunner
             var barrel = manager.LevelParent!.SceneObject.GetComponentsInChildren<ExplosiveObstacle>()
                 .Where(b => !b.exploded)
                 .MinBy(b => Vector3.Distance(b.Transform.Position, from));
-            return barrel?.Transform.Position;
+            if (barrel is not null)
+            {
+                return barrel.Transform.Position;
+            }
         }
 
         var enemies = manager.EnemyManager!.EnemiesAlive.OrderBy(e => Vector3.Distance(e.ragdollChest!.Position, from)).ToList();
         var enemy = target == LevelTarget.NextEnemy ? enemies.FirstOrDefault(e => e != _lastAimedAt) ?? enemies.FirstOrDefault() : enemies.FirstOrDefault();
         _lastAimedAt = target == LevelTarget.NearestEnemy ? enemy : _lastAimedAt;
         return enemy?.ragdollChest!.Position;
+    }
+
+    /// <summary>The viewport point at the middle of the active UI element named <paramref name="name"/>, or none.</summary>
+    private static Vector2? UiCentre(string name)
+    {
+        foreach (var rect in Engine.Current.FindAll<Tollvane.Platform.UI.RectTransform>())
+        {
+            if (rect.SceneObject.Name == name && rect.Canvas is { } canvas)
+            {
+                return rect.Rect.Center / canvas.CanvasRect.Size;
+            }
+        }
+
+        return null;
     }
 
     private void Apply(ShotStep step)
@@ -111,6 +128,15 @@ internal sealed class ShotRunner
             case PointerAtWorld pointer when _input is not null && Camera.Main is { } camera:
                 var viewport = camera.WorldToViewportPoint(pointer.World);
                 _input.Viewport = new Vector2(viewport.X, viewport.Y);
+                _input.Down = pointer.Down;
+                break;
+            case PointerAtUi pointer when _input is not null && UiCentre(pointer.Name) is { } centre:
+                if (pointer.Down && !_input.Down)
+                {
+                    _pressedAt = centre;
+                }
+
+                _input.Viewport = centre;
                 _input.Down = pointer.Down;
                 break;
             case KeyTap tap when _input is not null:

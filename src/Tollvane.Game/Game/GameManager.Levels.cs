@@ -143,6 +143,7 @@ public partial class GameManager
         Time.PhysicsStepLength = BasePhysicsStep;
         _playerTargetTimescale = 1f;
         _cameraTargetTimescale = 1f;
+        LevelBuilt?.Invoke();
     }
 
     private void SetupPlayer(Vector3 position)

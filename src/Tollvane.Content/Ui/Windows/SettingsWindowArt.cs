@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Audio;
+using Game.Feel;
 using Kestrin.UIModule.UI.Elements;
 using Kestrin.UIModule.UI.Windows;
 using Tollvane.Content.Ui.Screens;
@@ -10,17 +11,33 @@ namespace Tollvane.Content.Ui.Windows;
 
 /// <summary>
 /// The settings window: a switch each for sounds, music and vibration (sounds and music with a
-/// volume control beside them), a credit link, the version and a close button. The sounds and
-/// music controls drive the sound settings (which the game remembers between runs), the vibration
-/// switch the vibration manager.
+/// volume control beside them), the feel rows (screen shake off, half or full, the hit pause, fewer
+/// flashes), a credit link, the version and a close button. The sounds and music controls drive
+/// the sound settings (which the game remembers between runs), the vibration switch the vibration
+/// manager, the feel rows the feel manager (which remembers them beside the sounds).
 /// </summary>
 public static class SettingsWindowArt
 {
     /// <summary>Where the credit link goes.</summary>
     public const string CreditLink = "https://www.raylib.com";
 
-    /// <summary>The switches' rows' centres below the card's top, in canvas units.</summary>
-    public static readonly float[] RowTops = [300f, 450f, 600f];
+    /// <summary>The rows' centres below the card's top, in canvas units: sounds, music, vibration, shake, hit pause, flashes.</summary>
+    public static readonly float[] RowTops = [300f, 450f, 600f, 740f, 880f, 1020f];
+
+    /// <summary>The card's size, taller than the other dialogs' for the feel rows, in canvas units.</summary>
+    public static readonly Vector2 PanelSize = WindowParts.DialogPanelSize + new Vector2(0f, CardGrowth);
+
+    /// <summary>The shake choices' centres from the right of their row, in canvas units: off, half, full.</summary>
+    public static readonly float[] ShakeChoiceRights = [320f, 190f, 60f];
+
+    /// <summary>How far the card's centre lies above the screen's, in canvas units: it grows upward only, so its close button stays where the other dialogs' do, clear of the start window's play button beneath.</summary>
+    public const float CardRaise = CardGrowth / 2f;
+
+    // The three feel rows push what lies below the switches down by this much, and the card grows by
+    // less, its top still clear of the start window's corner buttons.
+    private const float FeelRowsHeight = 400f;
+    private const float CardGrowth = 340f;
+    private static readonly Vector2 _choiceSize = new(120f, 100f);
 
     /// <summary>How far the rows lie in from the card's sides, in canvas units.</summary>
     public const float RowInset = 80f;
@@ -36,7 +53,8 @@ public static class SettingsWindowArt
     /// <summary>Builds the window under <paramref name="parent"/>; its close button closes it, or calls <paramref name="onClose"/> when given.</summary>
     public static WindowSettings Build(Transform parent, Action? onClose = null)
     {
-        var card = WindowParts.Card<WindowSettings>(parent, "Settings Window", WindowParts.DialogPanel, WindowParts.DialogPanelSize, out var window);
+        var card = WindowParts.Card<WindowSettings>(parent, "Settings Window", WindowParts.DialogPanel, PanelSize, out var window);
+        card.RectTransform.AnchoredPosition = new Vector2(0f, CardRaise);
         WindowParts.Title(card, "设置", ScreenStyle.Ink);
         var sounds = SwitchRow(card, "Sounds", "声音", RowTops[0]);
         var music = SwitchRow(card, "Music", "音乐", RowTops[1]);
@@ -46,18 +64,26 @@ public static class SettingsWindowArt
         sounds.onValueChanged.AddListener(SetSounds);
         music.onValueChanged.AddListener(SetMusic);
         vibration.onValueChanged.AddListener(SetVibration);
+        ShakeRow(card, RowTops[3]);
+        var hitPause = SwitchRow(card, "Hit Pause", "命中停顿", RowTops[4]);
+        var fewerFlashes = SwitchRow(card, "Fewer Flashes", "减少闪光", RowTops[5]);
+        hitPause.onValueChanged.AddListener(SetHitPause);
+        fewerFlashes.onValueChanged.AddListener(SetFewerFlashes);
 
         var link = ScreenParts.PillButton(card, "Credit Link", "Made with raylib", WindowParts.WidePill, new Vector2(600f, 110f), ScreenStyle.Slate, ScreenStyle.Muted, 44f,
-            new Vector2(0.5f, 1f), new Vector2(0f, -750f), () => { });
+            new Vector2(0.5f, 1f), new Vector2(0f, -750f - FeelRowsHeight), () => { });
         link.OnClick.RemoveAllListeners();
         link.SceneObject.AddComponent<LinkButton>().Link = CreditLink;
 
-        var versionRow = UiBuilder.Rect(card, "Version", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -870f), new Vector2(-2f * RowInset, 70f));
+        var versionRow = UiBuilder.Rect(card, "Version", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -870f - FeelRowsHeight), new Vector2(-2f * RowInset, 70f));
         UiBuilder.Label(versionRow, "Caption", "版本", 44f, ScreenStyle.Muted, UiAlignment.MiddleLeft);
         var version = UiBuilder.Label(versionRow, "Number", "", 44f, ScreenStyle.Ink, UiAlignment.MiddleRight);
 
         WindowParts.BottomButton(card, "Close Button", "关闭", ScreenStyle.Steel, ScreenStyle.Ink, onClose ?? window.CloseWindowButtonClickEventHandler);
-        window.SceneObject.AddComponent<SettingsDefaults>().Window = window;
+        var defaults = window.SceneObject.AddComponent<SettingsDefaults>();
+        defaults.Window = window;
+        defaults.HitPauseToggle = hitPause;
+        defaults.FewerFlashesToggle = fewerFlashes;
         window.VersionLabel = version;
         window.SoundsToggle = sounds;
         window.MusicToggle = music;
@@ -87,6 +113,44 @@ public static class SettingsWindowArt
         {
             VibrationManager.Instance.Enabled = on;
         }
+    }
+
+    private static void SetHitPause(bool on)
+    {
+        if (FeelManager.Instance is { } feel)
+        {
+            feel.HitPause = on;
+        }
+    }
+
+    private static void SetFewerFlashes(bool on)
+    {
+        if (FeelManager.Instance is { } feel)
+        {
+            feel.Flashes = on ? FlashMode.Reduced : FlashMode.Full;
+        }
+    }
+
+    /// <summary>The shake row: its name, and a choice of off, half and full at the right, the one in use lit.</summary>
+    private static void ShakeRow(Component card, float top)
+    {
+        var row = UiBuilder.Rect(card, "Shake", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -top), new Vector2(-2f * RowInset, 120f));
+        UiBuilder.Label(row, "Caption", "屏幕震动", 64f, ScreenStyle.Ink, UiAlignment.MiddleLeft);
+        var choice = row.SceneObject.AddComponent<ShakeChoice>();
+        string[] captions = ["关", "半", "全"];
+        var buttons = new Button[captions.Length];
+        for (var i = 0; i < captions.Length; i++)
+        {
+            var mode = (ShakeMode)i;
+            var button = UiBuilder.Button(row, $"Shake {mode}", captions[i], _choiceSize, ScreenStyle.Steel, ScreenStyle.Ink, 52f);
+            button.GetComponent<Image>()!.Sprite = WindowParts.Switch;
+            button.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0.5f), new Vector2(-ShakeChoiceRights[i], 0f), _choiceSize, new Vector2(0.5f));
+            button.PressedTint = new Vector4(0.82f, 0.82f, 0.82f, 1f);
+            button.OnClick.AddListener(() => choice.Choose(mode));
+            buttons[i] = button;
+        }
+
+        choice.Faces = buttons;
     }
 
     /// <summary>A row with its name at the left and a switch at the right, <paramref name="top"/> below the card's top.</summary>
@@ -157,6 +221,12 @@ public sealed class SettingsDefaults : Component
     /// <summary>The window whose switches are set (authoring).</summary>
     public WindowSettings? Window { get; set; }
 
+    /// <summary>The hit pause switch (authoring).</summary>
+    public ToggleButton? HitPauseToggle { get; set; }
+
+    /// <summary>The fewer-flashes switch (authoring).</summary>
+    public ToggleButton? FewerFlashesToggle { get; set; }
+
     protected override void OnFirstFrame()
     {
         if (Window is null)
@@ -168,6 +238,43 @@ public sealed class SettingsDefaults : Component
         Window.SetSounds(sound?.SoundsOn ?? true);
         Window.SetMusic(sound?.MusicOn ?? true);
         Window.SetVibraion(!VibrationManager.Instance.Exists() || VibrationManager.Instance.Enabled);
+        HitPauseToggle?.SetIsOn(FeelManager.CurrentHitPause);
+        FewerFlashesToggle?.SetIsOn(FeelManager.CurrentFlashes == FlashMode.Reduced);
+    }
+}
+
+/// <summary>
+/// The screen shake's choice of off, half and full: a press sets the feel manager's shake, and the
+/// choice in use is lit; it reads the shake afresh each time it is shown, so it always tells the truth.
+/// </summary>
+public sealed class ShakeChoice : Component
+{
+    /// <summary>The buttons for off, half and full, in that order (authoring).</summary>
+    public IReadOnlyList<Button> Faces { get; set; } = [];
+
+    /// <summary>Sets the shake to <paramref name="mode"/> (when there is a feel manager) and lights its button.</summary>
+    public void Choose(ShakeMode mode)
+    {
+        if (FeelManager.Instance is { } feel)
+        {
+            feel.Shake = mode;
+        }
+
+        Show();
+    }
+
+    protected override void OnEnable() => Show();
+
+    private void Show()
+    {
+        var current = (int)FeelManager.CurrentShake;
+        for (var i = 0; i < Faces.Count; i++)
+        {
+            if (Faces[i].GetComponent<Image>() is { } face)
+            {
+                face.Color = i == current ? ScreenStyle.Mint : ScreenStyle.Steel;
+            }
+        }
     }
 }
 

@@ -1,4 +1,5 @@
 using Core.Damage;
+using Game.Feel;
 using Tollvane.Platform;
 
 namespace Game.Weapon;
@@ -149,13 +150,7 @@ public class ExplosiveBulletController : BulletController
 
     private void Explode()
     {
-        var pools = PoolManager.Instance;
-        if (ChargeData.HitEffectObstacle is { } effectTemplate && pools.Exists())
-        {
-            var effect = pools.GetNewEffect(effectTemplate);
-            effect.Transform.SetParent(RuntimeParent.Instance.roadParent, keepWorldPose: true);
-            effect.Transform.Position = Transform.Position;
-        }
+        Blasts.Show(ChargeData.HitEffectObstacle, Transform.Position, ChargeData.DamageRadius);
 
         if (_hideAfterExplosion.Exists())
         {
