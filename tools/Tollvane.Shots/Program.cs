@@ -6,11 +6,12 @@ using Tollvane.Shots;
 // Takes the game's screenshots:
 //   Tollvane.Shots [--scene NAME] [--out DIR]         plays the scene's shot plan and saves DIR/NAME.png files
 //   Tollvane.Shots --level NAME [--out DIR]           the game from a fresh save at that level file (tutorial-1, normal-04, ...)
+//   Tollvane.Shots --level NAME --plan killcam        the same level in play and at its first kill camera
 //   Tollvane.Shots --inspect FILE [--min-colours N]   checks that a saved picture is not blank
 var options = CommandLine.Parse(args);
 if (options is null)
 {
-    Console.Error.WriteLine($"usage: Tollvane.Shots [--scene game|{string.Join('|', SandboxCatalog.Names)}] [--level NAME] [--out DIR]");
+    Console.Error.WriteLine($"usage: Tollvane.Shots [--scene game|{string.Join('|', SandboxCatalog.Names)}] [--level NAME [--plan killcam]] [--out DIR]");
     Console.Error.WriteLine("       Tollvane.Shots --inspect FILE [--min-colours N]");
     return 2;
 }
@@ -31,7 +32,13 @@ if (options.Level is { } level)
     }
 
     setUpScene = engine => GameScene.SetUpAtLevel(engine, level);
-    plan = LevelShots.For(level);
+    if (options.Plan is { } named && !string.Equals(named, "killcam", StringComparison.OrdinalIgnoreCase))
+    {
+        Console.Error.WriteLine($"Tollvane.Shots: no level plan '{named}'; the one there is is killcam.");
+        return 2;
+    }
+
+    plan = options.Plan is null ? LevelShots.For(level) : LevelShots.KillCamera(level);
 }
 else if (string.Equals(options.Scene, "game", StringComparison.OrdinalIgnoreCase))
 {
