@@ -43,6 +43,17 @@ public sealed class FramingMeter
         if (playing && !_wasPlaying)
         {
             _starts++;
+            if (Environment.GetEnvironmentVariable("FRAMING_DEBUG") is not null)
+            {
+                var vc = manager.CameraMovement!.VirtualCamera!;
+                Console.WriteLine($"start cam={camera.Transform.Position} dist={vc.FramingDistance} player={camera.WorldToViewportPoint(manager.Player!.chest!.Position)}");
+                foreach (var e in enemies.EnemiesAlive)
+                {
+                    var sk = e.Puppet!.Skeleton!;
+                    Console.WriteLine($"  enemy head={camera.WorldToViewportPoint(sk.GetTipPosition(HumanBone.Head))} feet={camera.WorldToViewportPoint(sk.GetTipPosition(HumanBone.LeftFoot))}");
+                }
+            }
+
             if (AllInView(camera, enemies.EnemiesAlive))
             {
                 _startsInView++;

@@ -14,6 +14,21 @@ public static class CameraRig
     public static readonly Vector3 ViewDirection = new(0f, 0.3f, -1f);
 
     /// <summary>
+    /// How much closer than its members' spheres the group is framed: the fight fills a portrait
+    /// window's width and the characters stand tall, the spheres' rims just out of view.
+    /// </summary>
+    public const float FramingScale = 1.3f;
+
+    /// <summary>
+    /// Where the player stands on the screen while nothing else is framed: at the left, since every
+    /// level has him face its enemies to the right, and low, so the floor takes little of the view.
+    /// </summary>
+    public static readonly Vector2 PlayerOnScreen = new(0.17f, 0.3f);
+
+    /// <summary>How far ahead of the player's chest along the aim the camera's aim point goes, world units.</summary>
+    public const float AimLead = 1f;
+
+    /// <summary>
     /// "Camera Rig": the <see cref="CameraMovementController"/> on the root, wired to its children
     /// "Main Camera" (camera and virtual camera) and "Camera Target Group".
     /// </summary>
@@ -31,7 +46,9 @@ public static class CameraRig
         virtualCamera.Camera = camera;
         virtualCamera.Framing = CameraFraming.FitTargets;
         virtualCamera.FollowOffset = ViewDirection;
-        virtualCamera.MinimumDistance = 8f;
+        virtualCamera.FramingScale = FramingScale;
+        virtualCamera.ScreenPosition = PlayerOnScreen;
+        virtualCamera.MinimumDistance = 6f;
         virtualCamera.MaximumDistance = 120f;
         virtualCamera.FollowDamping = 0.35f;
         virtualCamera.FramingDamping = 0.6f;
@@ -42,6 +59,9 @@ public static class CameraRig
         virtualCamera.Clock = CameraClock.RealTime;
 
         var group = engine.CreateObject("Camera Target Group", root.Transform).AddComponent<TargetGroup>();
+
+        // A kill camera's heavy victim pushes the frame in on itself.
+        group.FramesHeavyMembersCloser = true;
 
         var controller = root.AddComponent<CameraMovementController>();
         controller.VirtualCamera = virtualCamera;
