@@ -8,8 +8,9 @@ namespace Tollvane.Bot;
 /// How big the fight stands on the screen, read through the game's own camera after every frame
 /// the bot plays. A character's height is the screen distance from the tip of its head to the
 /// middle of its feet over the screen's height, so a body thrown flat measures as long as it is.
-/// In play (no kill camera on) every character in view counts; during a kill camera its victims
-/// (the enemies whose chest the camera's group holds heavier than the rest) count; and on the
+/// In play (no kill camera on) every character in view counts; while kill cameras run (the
+/// camera's group holds members heavier than the rest), the newest one's victim counts, as 0 when
+/// out of view; and on the
 /// first frame of play it notes whether every enemy of the level is in view.
 /// </summary>
 public sealed class FramingMeter
@@ -19,15 +20,19 @@ public sealed class FramingMeter
     private int _starts;
     private int _startsInView;
     private bool _wasPlaying;
+    private Enemy? _newestVictim;
 
     /// <summary>Heights (share of the screen's height) of the characters in view in play, one per character and frame.</summary>
     public IReadOnlyList<float> PlayHeights => _playHeights;
 
-    /// <summary>Heights of kill cameras' victims, one per victim and frame.</summary>
+    /// <summary>Heights of the newest kill camera's victim, one per frame it is framed.</summary>
     public IReadOnlyList<float> VictimHeights => _victimHeights;
 
     /// <summary>Share of the level starts at which every enemy stood in view, 0 to 1; 0 before any start.</summary>
     public double EnemiesInViewAtStart => _starts == 0 ? 0d : _startsInView / (double)_starts;
+
+    /// <summary>Notes <paramref name="enemy"/> as the victim of the newest kill camera; call on every kill.</summary>
+    public void OnEnemyKilled(Enemy enemy) => _newestVictim = enemy;
 
     /// <summary>Reads the frame just played; call after every engine step.</summary>
     public void Measure(Engine engine)
@@ -43,17 +48,6 @@ public sealed class FramingMeter
         if (playing && !_wasPlaying)
         {
             _starts++;
-            if (Environment.GetEnvironmentVariable("FRAMING_DEBUG") is not null)
-            {
-                var vc = manager.CameraMovement!.VirtualCamera!;
-                Console.WriteLine($"start cam={camera.Transform.Position} dist={vc.FramingDistance} player={camera.WorldToViewportPoint(manager.Player!.chest!.Position)}");
-                foreach (var e in enemies.EnemiesAlive)
-                {
-                    var sk = e.Puppet!.Skeleton!;
-                    Console.WriteLine($"  enemy head={camera.WorldToViewportPoint(sk.GetTipPosition(HumanBone.Head))} feet={camera.WorldToViewportPoint(sk.GetTipPosition(HumanBone.LeftFoot))}");
-                }
-            }
-
             if (AllInView(camera, enemies.EnemiesAlive))
             {
                 _startsInView++;
@@ -98,7 +92,10 @@ public sealed class FramingMeter
         return sorted.Length % 2 == 1 ? sorted[middle] : (sorted[middle - 1] + sorted[middle]) * 0.5f;
     }
 
-    /// <summary>Adds a height for each kill camera victim in the group now; false when no kill camera frames a victim.</summary>
+    /// <summary>
+    /// Adds the height of the newest kill camera's victim while the group holds its chest (0 when
+    /// it is out of view); false when no kill camera is on (no member heavier than the rest).
+    /// </summary>
     private bool MeasureVictims(Camera camera, TargetGroup? group)
     {
         if (group is null)
@@ -107,20 +104,19 @@ public sealed class FramingMeter
         }
 
         var any = false;
+        var framed = false;
         foreach (var member in group.Members)
         {
-            if (!member.IsCounted || member.Weight <= 1f)
+            if (member.IsCounted && member.Weight > 1f)
             {
-                continue;
+                any = true;
+                framed |= _newestVictim is not null && ReferenceEquals(member.Target, _newestVictim.avatarChest);
             }
+        }
 
-            // A kill camera frames an enemy's chest, or an exploded barrel, which is no victim to measure.
-            any = true;
-            if (member.Target!.SceneObject.GetComponentInParent<Enemy>(includeInactive: true) is { } enemy
-                && ReferenceEquals(enemy.avatarChest, member.Target) && Height(camera, enemy, out _) is var height and > 0f)
-            {
-                _victimHeights.Add(height);
-            }
+        if (framed && Height(camera, _newestVictim!, out var inView) is var height and > 0f)
+        {
+            _victimHeights.Add(inView ? height : 0f);
         }
 
         return any;

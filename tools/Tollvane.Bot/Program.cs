@@ -85,6 +85,7 @@ var meter = framing ? new FramingMeter() : null;
 if (meter is not null)
 {
     run.Bot.FramePlayed += meter.Measure;
+    run.Bot.Manager.EnemyManager!.EnemyKilled += meter.OnEnemyKilled;
 }
 
 run.Play(recording is null ? levels : 1000, quiet ? null : Console.WriteLine, recording is null ? null : () => recording.IsComplete);

@@ -19,11 +19,14 @@ public static class CameraRig
     /// </summary>
     public const float FramingScale = 1.3f;
 
+    /// <summary>How much closer a kill camera frames its victims: they fill the view, the player at its edge.</summary>
+    public const float KillCameraFramingScale = 2f;
+
     /// <summary>
     /// Where the player stands on the screen while nothing else is framed: at the left, since every
     /// level has him face its enemies to the right, and low, so the floor takes little of the view.
     /// </summary>
-    public static readonly Vector2 PlayerOnScreen = new(0.17f, 0.3f);
+    public static readonly Vector2 PlayerOnScreen = new(0.15f, 0.3f);
 
     /// <summary>How far ahead of the player's chest along the aim the camera's aim point goes, world units.</summary>
     public const float AimLead = 1f;
@@ -47,11 +50,12 @@ public static class CameraRig
         virtualCamera.Framing = CameraFraming.FitTargets;
         virtualCamera.FollowOffset = ViewDirection;
         virtualCamera.FramingScale = FramingScale;
+        virtualCamera.PushedInFramingScale = KillCameraFramingScale;
         virtualCamera.ScreenPosition = PlayerOnScreen;
-        virtualCamera.MinimumDistance = 6f;
+        virtualCamera.MinimumDistance = 3.5f;
         virtualCamera.MaximumDistance = 120f;
-        virtualCamera.FollowDamping = 0.35f;
-        virtualCamera.FramingDamping = 0.6f;
+        virtualCamera.FollowDamping = 0.25f;
+        virtualCamera.FramingDamping = 0.3f;
         virtualCamera.LookAtDamping = 0.25f;
 
         // Real time: the camera keeps its pace through the aiming and kill-camera slow motion and

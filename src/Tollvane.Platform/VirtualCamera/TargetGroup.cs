@@ -50,9 +50,9 @@ public sealed class TargetGroup : Component
     public float BoundingRadius => CalculateBoundingRadius(Center);
 
     /// <summary>
-    /// Whether a group whose heaviest counted member weighs more than 1 is framed that many times
-    /// closer (see <see cref="PushIn"/>): a member of weight 3 among members of weight 1 pushes the
-    /// frame in on itself. Off by default: weights then only share the frame out.
+    /// Whether a group whose heaviest counted member weighs W, more than 1, pushes the frame in on
+    /// it: every framed radius is divided by <see cref="PushIn"/> (W), so a member of weight 3 among
+    /// members of weight 1 fills the frame. Off by default: weights then only share it out.
     /// </summary>
     public bool FramesHeavyMembersCloser { get; set; }
 
@@ -75,7 +75,7 @@ public sealed class TargetGroup : Component
     }
 
     /// <summary>
-    /// How many times closer the group is framed now: <see cref="MaxWeight"/> when
+    /// What the framed radii are divided by now: <see cref="MaxWeight"/> when
     /// <see cref="FramesHeavyMembersCloser"/> is on and that weight is above 1; 1 otherwise.
     /// </summary>
     public float PushIn => PushInOf(MaxWeight);
@@ -150,10 +150,14 @@ public sealed class TargetGroup : Component
     /// The sphere a camera keeps in view now, world space; false (the group's position, radius 0)
     /// when no member counts. Each counted member of weight w, with W the heaviest weight, stands
     /// for a sphere drawn from the weighted centre toward its position by w / W, of its radius times
-    /// w / W (and divided by <see cref="PushIn"/>): the heaviest members keep their place and size.
-    /// The sphere is centred on the box around those spheres and holds them all.
+    /// w / W and <paramref name="radiusScale"/> (and divided by <see cref="PushIn"/>): the heaviest
+    /// members keep their place. The sphere is centred on the box around those spheres and holds
+    /// them all, so every member's framed place is in it whatever the scale.
     /// </summary>
-    public bool TryGetFramingSphere(out Vector3 center, out float radius)
+    /// <param name="center">The sphere's centre, world space.</param>
+    /// <param name="radius">Its radius, world units.</param>
+    /// <param name="radiusScale">The share of each member's radius kept, 0 or more (a camera's framing scale makes it smaller than 1).</param>
+    public bool TryGetFramingSphere(out Vector3 center, out float radius, float radiusScale = 1f)
     {
         var weighted = CalculateCenter(out var counted);
         center = weighted;
@@ -164,7 +168,7 @@ public sealed class TargetGroup : Component
         }
 
         var heaviest = MaxWeight;
-        var push = PushInOf(heaviest);
+        var push = PushInOf(heaviest) / (radiusScale >= 0f && float.IsFinite(radiusScale) ? radiusScale : 1f);
         var min = new Vector3(float.PositiveInfinity);
         var max = new Vector3(float.NegativeInfinity);
         foreach (var member in _members)

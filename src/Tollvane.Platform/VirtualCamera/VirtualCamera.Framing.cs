@@ -187,7 +187,7 @@ public sealed partial class VirtualCamera
     }
 
     /// <summary>The target's position; for a group, the centre of its framing sphere (its object brought up to its members' centre first).</summary>
-    private static Vector3 PointOf(Transform target, out TargetGroup? group)
+    private Vector3 PointOf(Transform target, out TargetGroup? group)
     {
         group = target.GetComponent<TargetGroup>();
         if (group is null)
@@ -196,8 +196,11 @@ public sealed partial class VirtualCamera
         }
 
         group.UpdateTransform();
-        return group.TryGetFramingSphere(out var center, out _) ? center : target.Position;
+        return group.TryGetFramingSphere(out var center, out _, RadiusScaleFor(group)) ? center : target.Position;
     }
+
+    /// <summary>The share of a member's radius framing keeps: one over the framing scale that applies to <paramref name="group"/> now.</summary>
+    private float RadiusScaleFor(TargetGroup group) => 1f / (group.PushIn > 1f ? _pushedInFramingScale : _framingScale);
 
     private float TargetDistance(TargetGroup? group, Camera? camera)
     {
@@ -206,13 +209,12 @@ public sealed partial class VirtualCamera
         {
             radius = 0f;
         }
-        else if (!group.TryGetFramingSphere(out _, out radius))
+        else if (!group.TryGetFramingSphere(out _, out radius, RadiusScaleFor(group)))
         {
             // Nothing to frame: hold the distance the camera has rather than close in on an empty spot.
             return _hasDistance ? _distanceGoal : ClampDistance(FollowOffset.Length());
         }
 
-        radius /= _framingScale;
         var distance = camera is null
             ? CalculateFramingDistance(radius, FallbackFieldOfView, FallbackAspect, FallbackNearClip)
             : CalculateFramingDistance(radius, camera.FieldOfView, camera.Aspect, camera.NearClip);

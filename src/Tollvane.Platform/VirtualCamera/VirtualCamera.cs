@@ -25,6 +25,7 @@ public sealed partial class VirtualCamera : Component
     private float _minimumDistance = 1f;
     private float _maximumDistance = 500f;
     private float _framingScale = 1f;
+    private float _pushedInFramingScale = 1f;
     private Vector2 _screenPosition = new(0.5f, 0.5f);
 
     private bool _needsSnap = true;
@@ -113,14 +114,25 @@ public sealed partial class VirtualCamera : Component
     }
 
     /// <summary>
-    /// How much closer than edge to edge the followed group is framed: 1 fits its framing sphere
-    /// (<see cref="TargetGroup.TryGetFramingSphere"/>) in the narrower side of the view; 1.2 frames it
-    /// 1.2 times closer, its rim leaving the view. Above 0 (anything else counts as 1).
+    /// How much closer than its members' radii the followed group is framed: 1 keeps every radius
+    /// in view (see <see cref="TargetGroup.TryGetFramingSphere"/>); 1.25 keeps four fifths of each,
+    /// the rims leaving the view while every member's place stays in it. Above 0 (anything else counts as 1).
     /// </summary>
     public float FramingScale
     {
         get => _framingScale;
         set => _framingScale = value > 0f && float.IsFinite(value) ? value : 1f;
+    }
+
+    /// <summary>
+    /// <see cref="FramingScale"/> while the followed group pushes in on a heavy member
+    /// (<see cref="TargetGroup.PushIn"/> above 1): closer still, so what it pushes in on fills the
+    /// view. Above 0 (anything else counts as 1).
+    /// </summary>
+    public float PushedInFramingScale
+    {
+        get => _pushedInFramingScale;
+        set => _pushedInFramingScale = value > 0f && float.IsFinite(value) ? value : 1f;
     }
 
     /// <summary>
