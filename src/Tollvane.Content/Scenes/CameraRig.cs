@@ -6,7 +6,8 @@ namespace Tollvane.Content;
 
 /// <summary>
 /// The game's camera: a virtual camera that frames the camera controller's target group from in
-/// front of the play plane and a little above it, driving the main camera on the same object.
+/// front of the play plane and a little above it, driving the main camera on the same object,
+/// with the camera shake on top.
 /// </summary>
 public static class CameraRig
 {
@@ -61,6 +62,9 @@ public static class CameraRig
         // Real time: the camera keeps its pace through the aiming and kill-camera slow motion and
         // while a level is being built at time scale 0.
         virtualCamera.Clock = CameraClock.RealTime;
+
+        // After the virtual camera, so that it shakes the pose the virtual camera has just given.
+        cameraObject.AddComponent<CameraShake>();
 
         var group = engine.CreateObject("Camera Target Group", root.Transform).AddComponent<TargetGroup>();
 

@@ -32,6 +32,9 @@ public class ExplosiveObstacle : Obstacle
     /// <summary>Raised when the blast is shown.</summary>
     public event Action? Exploded;
 
+    /// <summary>Raised when any explosive obstacle explodes, with it: for listeners that follow every blast of a scene.</summary>
+    public static event Action<ExplosiveObstacle>? AnyExploded;
+
     /// <summary>Authored: explode on the first frame.</summary>
     public bool Autostart
     {
@@ -206,6 +209,7 @@ public class ExplosiveObstacle : Obstacle
 
         AudioManager.Instance?.PlayExplosion(Transform.Position);
         Exploded?.Invoke();
+        AnyExploded?.Invoke(this);
         if (VibrationManager.Instance.Exists())
         {
             VibrationManager.Instance.VibrateMedium();

@@ -12,6 +12,9 @@ namespace Game.Weapon;
 public class ExplosiveBulletController : BulletController
 {
     private SceneObject? _hideAfterExplosion;
+
+    /// <summary>Raised when any exploding shell bursts, with it: for listeners that follow every blast of a scene.</summary>
+    public static event Action<ExplosiveBulletController>? AnyExploded;
     private bool exploded;
 
     // Each shell keeps its own list: an explosion can set off another explosion while it is still going through its hits.
@@ -164,5 +167,6 @@ public class ExplosiveBulletController : BulletController
         }
 
         AudioManager.Instance?.PlayExplosion(Transform.Position);
+        AnyExploded?.Invoke(this);
     }
 }
