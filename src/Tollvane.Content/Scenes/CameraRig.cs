@@ -24,10 +24,11 @@ public static class CameraRig
     public const float KillCameraFramingScale = 2f;
 
     /// <summary>
-    /// Where the player stands on the screen while nothing else is framed: at the left, since every
-    /// level has him face its enemies to the right, and low, so the floor takes little of the view.
+    /// Where the player stands on a portrait screen while nothing else is framed: at the left, since
+    /// every level has him face its enemies to the right, and low, so the floor takes little of the
+    /// view. A wider screen moves him in (see <see cref="FightComposition"/>).
     /// </summary>
-    public static readonly Vector2 PlayerOnScreen = new(0.15f, 0.3f);
+    public static readonly Vector2 PlayerOnScreen = new(0.15f, 0.25f);
 
     /// <summary>How far ahead of the player's chest along the aim the camera's aim point goes, world units.</summary>
     public const float AimLead = 1f;
@@ -62,6 +63,12 @@ public static class CameraRig
         // Real time: the camera keeps its pace through the aiming and kill-camera slow motion and
         // while a level is being built at time scale 0.
         virtualCamera.Clock = CameraClock.RealTime;
+
+        // The place on the screen, for the virtual camera's next update, from the width it frames now.
+        var composition = cameraObject.AddComponent<FightComposition>();
+        composition.VirtualCamera = virtualCamera;
+        composition.LeftMargin = PlayerOnScreen.X;
+        composition.Height = PlayerOnScreen.Y;
 
         // After the virtual camera, so that it shakes the pose the virtual camera has just given.
         cameraObject.AddComponent<CameraShake>();
