@@ -130,6 +130,9 @@ public sealed class BotPlayer : IDisposable
         Manager.EnemyManager!.EnemyKilled += _ => _kills++;
     }
 
+    /// <summary>Raised after every frame the bot plays, with the frame drawn as a player would see it.</summary>
+    public event Action<Engine>? FramePlayed;
+
     /// <summary>The engine the game runs on.</summary>
     public Engine Engine { get; }
 
@@ -353,18 +356,23 @@ public sealed class BotPlayer : IDisposable
     {
         for (var i = 0; i < frames; i++)
         {
-            Engine.Tick(FrameSeconds);
+            Tick();
         }
     }
-
 
     private void RunFor(double realSeconds)
     {
         var end = Engine.Time.RealTime + realSeconds;
         while (Engine.Time.RealTime < end - 1e-6)
         {
-            Engine.Tick(FrameSeconds);
+            Tick();
         }
+    }
+
+    private void Tick()
+    {
+        Engine.Tick(FrameSeconds);
+        FramePlayed?.Invoke(Engine);
     }
 
     /// <summary>Prints the log's warnings (what the game says about the files it finds) on the standard error as "bot: warning: text".</summary>

@@ -1,10 +1,10 @@
 namespace Tollvane.Shots;
 
 /// <summary>
-/// The tool's options: a scene (and for the game, a level to start at and the weapon held there), the
-/// window's size and an output folder, or a picture to inspect.
+/// The tool's options: a scene (and for the game, a level to start at, the weapon held there and the
+/// plan to play there), the window's size and an output folder, or a picture to inspect.
 /// </summary>
-internal sealed record CommandLine(string Scene, string OutputFolder, string? Inspect, int MinColours, string? Level = null, string? Weapon = null, int Width = 540, int Height = 960)
+internal sealed record CommandLine(string Scene, string OutputFolder, string? Inspect, int MinColours, string? Level = null, string? Weapon = null, int Width = 540, int Height = 960, string? Plan = null)
 {
     /// <summary>The options in <paramref name="args"/>, or null when they do not parse.</summary>
     public static CommandLine? Parse(string[] args)
@@ -14,6 +14,7 @@ internal sealed record CommandLine(string Scene, string OutputFolder, string? In
         string? inspect = null;
         string? level = null;
         string? weapon = null;
+        string? plan = null;
         (int Width, int Height) size = (540, 960);
         var minColours = 64;
         for (var i = 0; i < args.Length; i++)
@@ -33,6 +34,9 @@ internal sealed record CommandLine(string Scene, string OutputFolder, string? In
                 case "--weapon" when value is not null:
                     weapon = value;
                     break;
+                case "--plan" when value is not null:
+                    plan = value;
+                    break;
                 case "--size" when ParseSize(value) is { } parsedSize:
                     size = parsedSize;
                     break;
@@ -49,7 +53,7 @@ internal sealed record CommandLine(string Scene, string OutputFolder, string? In
             i++;
         }
 
-        return new CommandLine(scene, output, inspect, minColours, level, weapon, size.Width, size.Height);
+        return new CommandLine(scene, output, inspect, minColours, level, weapon, size.Width, size.Height, plan);
     }
 
     /// <summary>"WIDTHxHEIGHT" in window units, each at least 100; null otherwise.</summary>

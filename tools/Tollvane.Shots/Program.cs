@@ -7,12 +7,13 @@ using Tollvane.Shots;
 //   Tollvane.Shots [--scene NAME] [--out DIR]         plays the scene's shot plan and saves DIR/NAME.png files
 //   Tollvane.Shots --level NAME [--out DIR]           the game from a fresh save at that level file (tutorial-1, normal-04, ...)
 //   Tollvane.Shots --level NAME --weapon NAME         that level with that weapon in hand: an aim held, the shot and what it leaves
+//   Tollvane.Shots --level NAME --plan killcam        the same level in play and at its first kill camera
 //   Tollvane.Shots ... --size WxH                     the window at that size (1920x1080 on a screen of that size: a landscape full screen)
 //   Tollvane.Shots --inspect FILE [--min-colours N]   checks that a saved picture is not blank
 var options = CommandLine.Parse(args);
 if (options is null)
 {
-    Console.Error.WriteLine($"usage: Tollvane.Shots [--scene game|{string.Join('|', SandboxCatalog.Names)}] [--level NAME [--weapon NAME]] [--size WxH] [--out DIR]");
+    Console.Error.WriteLine($"usage: Tollvane.Shots [--scene game|{string.Join('|', SandboxCatalog.Names)}] [--level NAME [--weapon NAME | --plan killcam]] [--size WxH] [--out DIR]");
     Console.Error.WriteLine("       Tollvane.Shots --inspect FILE [--min-colours N]");
     return 2;
 }
@@ -34,11 +35,17 @@ if (options.Level is { } level)
 
     var weapon = options.Weapon;
     setUpScene = engine => GameScene.SetUpAtLevel(engine, level, weapon);
-    plan = weapon is null ? LevelShots.For(level) : FeelShots.For(weapon);
+    if (options.Plan is { } named && !string.Equals(named, "killcam", StringComparison.OrdinalIgnoreCase))
+    {
+        Console.Error.WriteLine($"Tollvane.Shots: no level plan '{named}'; the one there is is killcam.");
+        return 2;
+    }
+
+    plan = options.Plan is not null ? LevelShots.KillCamera(level) : weapon is null ? LevelShots.For(level) : FeelShots.For(weapon);
 }
-else if (options.Weapon is not null)
+else if (options.Weapon is not null || options.Plan is not null)
 {
-    Console.Error.WriteLine("Tollvane.Shots: --weapon goes with --level.");
+    Console.Error.WriteLine("Tollvane.Shots: --weapon and --plan go with --level.");
     return 2;
 }
 else if (string.Equals(options.Scene, "game", StringComparison.OrdinalIgnoreCase))

@@ -13,6 +13,9 @@ internal sealed record WaitFrames(int Frames) : ShotStep;
 /// <summary>Puts the pointer at a viewport point (0..1, bottom-left origin), pressed or not, from this frame on.</summary>
 internal sealed record PointerAt(Vector2 Viewport, bool Down) : ShotStep;
 
+/// <summary>Puts the pointer on the middle of the UI element at <paramref name="Path"/>, pressed or not, from this frame on: the element's place in any window shape.</summary>
+internal sealed record PointerAtElement(string Path, bool Down) : ShotStep;
+
 /// <summary>Puts the pointer where the main camera sees a world point, pressed or not, from this frame on.</summary>
 internal sealed record PointerAtWorld(Vector3 World, bool Down) : ShotStep;
 
@@ -40,6 +43,12 @@ internal enum LevelTarget
 /// drag's direction in screen fractions is the aim), <paramref name="Share"/> of a full drag, from this frame on.
 /// </summary>
 internal sealed record DragToward(LevelTarget Target, float Share) : ShotStep;
+
+/// <summary>
+/// Lets frames play until a kill camera frames a victim (the camera's group holds a member heavier
+/// than the rest), at most <paramref name="MaxFrames"/> of them.
+/// </summary>
+internal sealed record WaitForKillCamera(int MaxFrames) : ShotStep;
 
 /// <summary>Saves the frame drawn now as NAME.png in the output folder.</summary>
 internal sealed record SaveShot(string Name) : ShotStep;

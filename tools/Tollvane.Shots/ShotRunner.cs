@@ -4,6 +4,7 @@ using Game.Obstacle;
 using Game.Weapon;
 using Tollvane.Desktop;
 using Tollvane.Platform;
+using Tollvane.Platform.UI;
 
 namespace Tollvane.Shots;
 
@@ -19,6 +20,7 @@ internal sealed class ShotRunner
     private ShotInput? _input;
     private int _step;
     private int _waitLeft;
+    private bool _waitingForKillCamera;
     private Vector2 _pressedAt;
     private Component? _lastAimedAt;
 
@@ -56,6 +58,12 @@ internal sealed class ShotRunner
         }
 
         _waitLeft = Math.Max(_waitLeft - 1, 0);
+        if (_waitingForKillCamera && IsKillCameraOn())
+        {
+            _waitingForKillCamera = false;
+            _waitLeft = 0;
+        }
+
         engine.Tick(FrameSeconds);
         return true;
     }
@@ -96,12 +104,35 @@ internal sealed class ShotRunner
         return null;
     }
 
+    /// <summary>True while the camera's group holds a member heavier than the aim point: a kill camera's victim.</summary>
+    private static bool IsKillCameraOn()
+    {
+        if (GameManager.Instance?.CameraMovement?.CameraTargetGroup is not { } group)
+        {
+            return false;
+        }
+
+        foreach (var member in group.Members)
+        {
+            if (member.IsCounted && member.Weight > 1f)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private void Apply(ShotStep step)
     {
         switch (step)
         {
             case WaitFrames wait:
                 _waitLeft = wait.Frames;
+                break;
+            case WaitForKillCamera wait:
+                _waitLeft = wait.MaxFrames;
+                _waitingForKillCamera = true;
                 break;
             case PointerAt pointer when _input is not null:
                 if (pointer.Down && !_input.Down)
@@ -124,6 +155,16 @@ internal sealed class ShotRunner
                     _input.Down = true;
                 }
 
+                break;
+            case PointerAtElement pointer when _input is not null && GameManager.Instance?.Engine.FindObject(pointer.Path)?.GetComponent<RectTransform>() is { Canvas: { } canvas } rect:
+                var pixel = rect.Rect.Center * canvas.ScaleFactor;
+                if (pointer.Down && !_input.Down)
+                {
+                    _pressedAt = pixel / new Vector2(_input.ScreenWidth, _input.ScreenHeight);
+                }
+
+                _input.Viewport = pixel / new Vector2(_input.ScreenWidth, _input.ScreenHeight);
+                _input.Down = pointer.Down;
                 break;
             case PointerAtWorld pointer when _input is not null && Camera.Main is { } camera:
                 var viewport = camera.WorldToViewportPoint(pointer.World);

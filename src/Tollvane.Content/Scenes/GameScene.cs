@@ -51,6 +51,9 @@ public static class GameScene
         TutorialLevels = levels.Tutorial,
         Levels = levels.Normal,
         WeaponProgressConfig = WeaponProgress.Config,
+
+        // The camera leans into the aim only a little: the player stays on screen at the left.
+        PlayerAimCameraDistance = CameraRig.AimLead,
     };
 
     private static void SetUp(Engine engine, string? startLevel, string? weapon = null)

@@ -53,18 +53,25 @@ public sealed class CameraSandboxTests : IDisposable
     }
 
     [Fact]
-    public void Each_victim_is_framed_with_the_player_before_the_next_falls_and_the_slow_motion_lasts_until_the_last_kill_camera_ends()
+    public void Each_victim_is_framed_close_before_the_next_falls_and_the_slow_motion_lasts_until_the_last_kill_camera_ends()
     {
+        var restDistance = 0f;
         for (var kill = 1; kill <= CameraSandbox.EnemySpots.Length; kill++)
         {
             RunUntilKills(kill);
             Assert.Equal(KillCameraDirector.KillCamTimescale, _scene.Engine.Time.TimeScale);
 
-            // Just before the next kill the camera has settled on the newest victim, the player and the aim point.
+            // Just before the next kill the newest victim is framed; the first, alone, is pushed in on.
+            var framing = _camera.GetComponent<VirtualCamera>()!;
+            restDistance = kill == 1 ? framing.FramingDistance : restDistance;
             _scene.RunFor((KillCameraDirector.KillInterval / KillCameraDirector.KillCamTimescale) - 0.2);
             var victim = _director.ChestOf(kill - 1).Position;
-            Assert.True(InView(victim, CameraMovementController.MemberRadius - 0.1f), $"victim {kill} at {victim} is not framed");
-            Assert.True(InView(_director.PlayerChest.Position, CameraMovementController.MemberRadius - 0.1f), $"the player is not framed after kill {kill}");
+            Assert.True(InView(victim, 0.5f), $"victim {kill} at {victim} is not framed");
+            if (kill == 1)
+            {
+                // Later victims share the frame with the one before, whose kill camera still runs.
+                Assert.True(framing.FramingDistance < restDistance, $"the camera did not push in on the first victim: {framing.FramingDistance} against {restDistance}");
+            }
         }
 
         // The round's pause outlasts the last kill camera: time runs at full speed again.

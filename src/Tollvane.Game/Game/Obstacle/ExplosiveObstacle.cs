@@ -32,6 +32,7 @@ public class ExplosiveObstacle : Obstacle
     /// <summary>Raised when the blast is shown.</summary>
     public event Action? Exploded;
 
+
     /// <summary>Authored: explode on the first frame.</summary>
     public bool Autostart
     {

@@ -12,6 +12,7 @@ namespace Game.Weapon;
 public class ExplosiveBulletController : BulletController
 {
     private SceneObject? _hideAfterExplosion;
+
     private bool exploded;
 
     // Each shell keeps its own list: an explosion can set off another explosion while it is still going through its hits.
