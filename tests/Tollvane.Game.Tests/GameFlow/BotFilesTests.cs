@@ -104,7 +104,7 @@ public sealed class BotFilesTests : IDisposable
             }
         }
 
-        foreach (var folder in new[] { "Configs", "Levels" })
+        foreach (var folder in new[] { "Configs", "Levels", "Strings" })
         {
             Directory.CreateDirectory(Path.Combine(copy, folder));
             foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, folder)))

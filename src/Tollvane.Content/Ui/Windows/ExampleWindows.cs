@@ -62,8 +62,8 @@ public static class ExampleWindows
 
         WindowSettings? settings = null;
         var menu = withSettings
-            ? ExampleMenuArt.Build(parent, manager, "设置", () => manager.OpenWindow(settings!))
-            : ExampleMenuArt.Build(parent, manager, "返回游戏", () => manager.CloseCurrentWindow());
+            ? ExampleMenuArt.Build(parent, manager, "demo.settings", () => manager.OpenWindow(settings!))
+            : ExampleMenuArt.Build(parent, manager, "demo.backToGame", () => manager.CloseCurrentWindow());
 
         // The details lie over the store: they come after it.
         var store = StoreWindowArt.BuildStore(parent, manager.BackButtonClickedEventHandler);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Audio;
+using Game.Localization;
 using Kestrin.UIModule.UI.Elements;
 using Kestrin.UIModule.UI.Windows;
 using Tollvane.Content.Ui.Screens;
@@ -10,17 +11,20 @@ namespace Tollvane.Content.Ui.Windows;
 
 /// <summary>
 /// The settings window: a switch each for sounds, music and vibration (sounds and music with a
-/// volume control beside them), a credit link, the version and a close button. The sounds and
-/// music controls drive the sound settings (which the game remembers between runs), the vibration
-/// switch the vibration manager.
+/// volume control beside them), the language, a credit link, the version and a close button. The
+/// sounds and music controls drive the sound settings (which the game remembers between runs), the
+/// vibration switch the vibration manager, the language button the language manager (remembered too).
 /// </summary>
 public static class SettingsWindowArt
 {
     /// <summary>Where the credit link goes.</summary>
     public const string CreditLink = "https://www.raylib.com";
 
-    /// <summary>The switches' rows' centres below the card's top, in canvas units.</summary>
-    public static readonly float[] RowTops = [300f, 450f, 600f];
+    /// <summary>The rows' centres below the card's top, in canvas units: sounds, music, vibration, language.</summary>
+    public static readonly float[] RowTops = [280f, 410f, 540f, 670f];
+
+    /// <summary>The size of the language button, which names the language shown and moves to the next.</summary>
+    public static readonly Vector2 LanguageButtonSize = new(320f, 100f);
 
     /// <summary>How far the rows lie in from the card's sides, in canvas units.</summary>
     public const float RowInset = 80f;
@@ -37,26 +41,27 @@ public static class SettingsWindowArt
     public static WindowSettings Build(Transform parent, Action? onClose = null)
     {
         var card = WindowParts.Card<WindowSettings>(parent, "Settings Window", WindowParts.DialogPanel, WindowParts.DialogPanelSize, out var window);
-        WindowParts.Title(card, "设置", ScreenStyle.Ink);
-        var sounds = SwitchRow(card, "Sounds", "声音", RowTops[0]);
-        var music = SwitchRow(card, "Music", "音乐", RowTops[1]);
-        var vibration = SwitchRow(card, "Vibration", "振动", RowTops[2]);
+        WindowParts.Title(card, "settings.title", ScreenStyle.Ink).Localized();
+        var sounds = SwitchRow(card, "Sounds", "settings.sounds", RowTops[0]);
+        var music = SwitchRow(card, "Music", "settings.music", RowTops[1]);
+        var vibration = SwitchRow(card, "Vibration", "settings.vibration", RowTops[2]);
         VolumeControl(sounds, VolumeStepper.Channel.Sounds);
         VolumeControl(music, VolumeStepper.Channel.Music);
         sounds.onValueChanged.AddListener(SetSounds);
         music.onValueChanged.AddListener(SetMusic);
         vibration.onValueChanged.AddListener(SetVibration);
+        LanguageRow(card, RowTops[3]);
 
-        var link = ScreenParts.PillButton(card, "Credit Link", "Made with raylib", WindowParts.WidePill, new Vector2(600f, 110f), ScreenStyle.Slate, ScreenStyle.Muted, 44f,
-            new Vector2(0.5f, 1f), new Vector2(0f, -750f), () => { });
+        var link = ScreenParts.PillButton(card, "Credit Link", "settings.credit", WindowParts.WidePill, new Vector2(600f, 110f), ScreenStyle.Slate, ScreenStyle.Muted, 44f,
+            new Vector2(0.5f, 1f), new Vector2(0f, -790f), () => { }).Localized();
         link.OnClick.RemoveAllListeners();
         link.SceneObject.AddComponent<LinkButton>().Link = CreditLink;
 
-        var versionRow = UiBuilder.Rect(card, "Version", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -870f), new Vector2(-2f * RowInset, 70f));
-        UiBuilder.Label(versionRow, "Caption", "版本", 44f, ScreenStyle.Muted, UiAlignment.MiddleLeft);
+        var versionRow = UiBuilder.Rect(card, "Version", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -890f), new Vector2(-2f * RowInset, 70f));
+        UiBuilder.Label(versionRow, "Caption", "settings.version", 44f, ScreenStyle.Muted, UiAlignment.MiddleLeft).Localized();
         var version = UiBuilder.Label(versionRow, "Number", "", 44f, ScreenStyle.Ink, UiAlignment.MiddleRight);
 
-        WindowParts.BottomButton(card, "Close Button", "关闭", ScreenStyle.Steel, ScreenStyle.Ink, onClose ?? window.CloseWindowButtonClickEventHandler);
+        WindowParts.BottomButton(card, "Close Button", "common.close", ScreenStyle.Steel, ScreenStyle.Ink, onClose ?? window.CloseWindowButtonClickEventHandler).Localized();
         window.SceneObject.AddComponent<SettingsDefaults>().Window = window;
         window.VersionLabel = version;
         window.SoundsToggle = sounds;
@@ -89,11 +94,22 @@ public static class SettingsWindowArt
         }
     }
 
+    private static void SelectNextLanguage() => LanguageManager.Instance?.SelectNextLanguage();
+
+    /// <summary>The language row: its name at the left, at the right a button that says the language shown (in itself) and moves to the next.</summary>
+    private static void LanguageRow(Component card, float top)
+    {
+        var row = UiBuilder.Rect(card, "Language", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -top), new Vector2(-2f * RowInset, 120f));
+        UiBuilder.Label(row, "Caption", "settings.language", 64f, ScreenStyle.Ink, UiAlignment.MiddleLeft).Localized();
+        ScreenParts.PillButton(row, "Language Button", StringTable.NameKey, WindowParts.WidePill, LanguageButtonSize, ScreenStyle.Slate, ScreenStyle.Ink, 48f,
+            new Vector2(1f, 0.5f), new Vector2(-LanguageButtonSize.X / 2f, 0f), SelectNextLanguage).Localized();
+    }
+
     /// <summary>A row with its name at the left and a switch at the right, <paramref name="top"/> below the card's top.</summary>
     private static ToggleButton SwitchRow(Component card, string name, string caption, float top)
     {
         var row = UiBuilder.Rect(card, name, new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -top), new Vector2(-2f * RowInset, 120f));
-        UiBuilder.Label(row, "Caption", caption, 64f, ScreenStyle.Ink, UiAlignment.MiddleLeft);
+        UiBuilder.Label(row, "Caption", caption, 64f, ScreenStyle.Ink, UiAlignment.MiddleLeft).Localized();
         var toggleRect = UiBuilder.Rect(row, "Switch", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, SwitchSize, new Vector2(1f, 0.5f));
         var on = SwitchFace(toggleRect, "On", ScreenStyle.Mint, knobRight: true);
         var off = SwitchFace(toggleRect, "Off", ScreenStyle.Steel, knobRight: false);
