@@ -29,10 +29,7 @@ public static class PauseScreenArt
     {
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = SortOrder;
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.Mode = CanvasScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = UiBuilder.ReferenceResolution;
-        scaler.MatchWidthOrHeight = 0.5f;
+        UiBuilder.ScaleFromReference(root);
         var controller = root.AddComponent<PauseController>();
 
         var sceneObject = root.Engine.CreateObject("Paused Panel", root.Transform);

@@ -50,10 +50,7 @@ public static class ExampleWindows
     {
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = SortOrder;
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.Mode = CanvasScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = UiBuilder.ReferenceResolution;
-        scaler.MatchWidthOrHeight = 0.5f;
+        UiBuilder.ScaleFromReference(root);
         var manager = root.AddComponent<ExampleManager>();
 
         var safeArea = root.Engine.CreateObject("Safe Area", root.Transform).AddComponent<SafeAreaFitter>();

@@ -35,7 +35,7 @@ public static class SettingsWindowArt
     // The volume control left of the sounds and music switches: minus, a level bar, plus.
     private const float VolumeGap = 24f;
     private const float StepSize = 72f;
-    private static readonly Vector2 VolumeSize = new(330f, 80f);
+    private static readonly Vector2 VolumeSize = new(300f, 80f);
 
     /// <summary>Builds the window under <paramref name="parent"/>; its close button closes it, or calls <paramref name="onClose"/> when given.</summary>
     public static WindowSettings Build(Transform parent, Action? onClose = null)
