@@ -39,7 +39,10 @@ public sealed class DesktopHost
     /// the user's interface language on Windows, LC_ALL, LC_MESSAGES or LANG elsewhere. Tools may
     /// give another; null offers none.
     /// </summary>
-    public string? SystemLanguage { get; init; } = DesktopAppServices.ReadSystemLanguage();
+    public string? SystemLanguage { get; init; } = ReadSystemLanguage();
+
+    /// <summary>The language the system asks for: the user's interface language on Windows, LC_ALL, LC_MESSAGES or LANG elsewhere; null when it offers none.</summary>
+    public static string? ReadSystemLanguage() => DesktopAppServices.ReadSystemLanguage();
 
     /// <summary>Runs each frame instead of the plain tick when set (tools and benchmarks); null for play.</summary>
     public DesktopFrameDriver? FrameDriver { get; init; }

@@ -1,7 +1,12 @@
 namespace Tollvane.Shots;
 
-/// <summary>The tool's options: a scene (and for the game, a level to start at) and an output folder, or a picture to inspect.</summary>
-internal sealed record CommandLine(string Scene, string OutputFolder, string? Inspect, int MinColours, string? Level = null)
+/// <summary>
+/// The tool's options: a scene (and for the game, a level to start at, or the tour of its screens)
+/// and an output folder, the window's size and the language the system is to ask for; or a
+/// picture to inspect.
+/// </summary>
+internal sealed record CommandLine(string Scene, string OutputFolder, string? Inspect, int MinColours, string? Level = null,
+    int Width = 540, int Height = 960, string? Language = null, bool Layouts = false)
 {
     /// <summary>The options in <paramref name="args"/>, or null when they do not parse.</summary>
     public static CommandLine? Parse(string[] args)
@@ -11,11 +16,22 @@ internal sealed record CommandLine(string Scene, string OutputFolder, string? In
         string? inspect = null;
         string? level = null;
         var minColours = 64;
+        var (width, height) = (540, 960);
+        string? language = null;
+        var layouts = false;
         for (var i = 0; i < args.Length; i++)
         {
             var value = i + 1 < args.Length ? args[i + 1] : null;
             switch (args[i])
             {
+                case "--layouts":
+                    layouts = true;
+                    continue;
+                case "--size" when TryParseSize(value, out width, out height):
+                    break;
+                case "--language" when !string.IsNullOrWhiteSpace(value):
+                    language = value;
+                    break;
                 case "--scene" when value is not null:
                     scene = value;
                     break;
@@ -38,6 +54,14 @@ internal sealed record CommandLine(string Scene, string OutputFolder, string? In
             i++;
         }
 
-        return new CommandLine(scene, output, inspect, minColours, level);
+        return new CommandLine(scene, output, inspect, minColours, level, width, height, language, layouts);
+    }
+
+    // "1920x1080": a window of at least 100 pixels each way.
+    private static bool TryParseSize(string? value, out int width, out int height)
+    {
+        var parts = value?.Split('x') ?? [];
+        width = height = 0;
+        return parts.Length == 2 && int.TryParse(parts[0], out width) && int.TryParse(parts[1], out height) && width >= 100 && height >= 100;
     }
 }

@@ -6,11 +6,13 @@ using Tollvane.Shots;
 // Takes the game's screenshots:
 //   Tollvane.Shots [--scene NAME] [--out DIR]         plays the scene's shot plan and saves DIR/NAME.png files
 //   Tollvane.Shots --level NAME [--out DIR]           the game from a fresh save at that level file (tutorial-1, normal-04, ...)
+//   Tollvane.Shots --layouts [--out DIR]              the game's every screen in turn: start.png, selector.png, settings.png, ...
+//   any of them with --size WxH (the window; 540x960 by default) and --language CODE (as if the system asked for it)
 //   Tollvane.Shots --inspect FILE [--min-colours N]   checks that a saved picture is not blank
 var options = CommandLine.Parse(args);
 if (options is null)
 {
-    Console.Error.WriteLine($"usage: Tollvane.Shots [--scene game|{string.Join('|', SandboxCatalog.Names)}] [--level NAME] [--out DIR]");
+    Console.Error.WriteLine($"usage: Tollvane.Shots [--scene game|{string.Join('|', SandboxCatalog.Names)}] [--level NAME | --layouts] [--out DIR] [--size WxH] [--language CODE]");
     Console.Error.WriteLine("       Tollvane.Shots --inspect FILE [--min-colours N]");
     return 2;
 }
@@ -22,7 +24,18 @@ if (options.Inspect is { } picture)
 
 Action<Tollvane.Platform.Engine> setUpScene;
 var plan = ShotPlans.For(options.Scene);
-if (options.Level is { } level)
+if (options.Layouts)
+{
+    if (!string.Equals(options.Scene, "game", StringComparison.OrdinalIgnoreCase) || options.Level is not null)
+    {
+        Console.Error.WriteLine("Tollvane.Shots: --layouts tours the game scene's screens from a fresh start; leave --scene and --level out.");
+        return 2;
+    }
+
+    setUpScene = GameScene.SetUp;
+    plan = ShotPlans.Layouts();
+}
+else if (options.Level is { } level)
 {
     if (!string.Equals(options.Scene, "game", StringComparison.OrdinalIgnoreCase))
     {
@@ -46,7 +59,17 @@ else if (!SandboxCatalog.TryGet(options.Scene, out setUpScene))
 var runner = new ShotRunner(plan, Path.GetFullPath(options.OutputFolder));
 // Saves stay in memory: shots start from a fresh game every time and never touch a player's progress;
 // the window opens at its first size whatever size the player's window was left at.
-var host = new DesktopHost { Title = "Tollvane", LogFilePath = null, SaveSettings = null, WindowPlacementPath = null, FrameDriver = runner.Frame };
+var host = new DesktopHost
+{
+    Title = "Tollvane",
+    LogFilePath = null,
+    SaveSettings = null,
+    WindowPlacementPath = null,
+    FrameDriver = runner.Frame,
+    Width = options.Width,
+    Height = options.Height,
+    SystemLanguage = options.Language ?? DesktopHost.ReadSystemLanguage(),
+};
 runner.Attach(host);
 var status = host.Run(engine =>
 {

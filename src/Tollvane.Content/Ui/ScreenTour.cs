@@ -28,7 +28,7 @@ public static class ScreenTour
         new("settings", e => Settings(e).Open(), e => Settings(e).Close(), 0.8f),
         new("windows", e => ExampleWindows.Show(e), e => e.FindFirst<ExampleManager>()!.CloseCurrentWindow(), 0.8f),
         new("play", ShowPlay, _ => { }, 0.6f),
-        new("pause", e => Pause(e).Pause(), e => Pause(e).Resume(), 0.1f),
+        new("pause", e => Pause(e).Pause(), e => Pause(e).Resume(), 1f),
         new("dead", e => Root(e).ShowDeadScreen(), e => Root(e).DeadScreen!.Hide(), 0.3f),
         new("success", e => Root(e).ShowSuccessScreen(GameManager.Instance!.Player!.WeaponController!.WeaponData), _ => { }, 1.6f),
     ];

@@ -16,7 +16,7 @@ public static class ExampleMenuArt
     {
         var card = WindowParts.Card<WindowExampleMenu>(parent, "Example Menu", WindowParts.DialogPanel, WindowParts.DialogPanelSize, out var window);
         WindowParts.Title(card, "demo.title", ScreenStyle.Amber).Localized();
-        ScreenParts.Text(card, "Wordmark", "T O L L V A N E", 40f, ScreenStyle.Muted, new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -240f), new Vector2(0f, -190f));
+        ScreenParts.Text(card, "Wordmark", "start.wordmark", 40f, ScreenStyle.Muted, new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -240f), new Vector2(0f, -190f)).Localized();
 
         MenuButton(card, "Store Button", "demo.store", ScreenStyle.Amber, ScreenStyle.Slate, ButtonTops[0], manager.OpenWindowStoreButtonClickEventHandler);
         MenuButton(card, "Victory Button", "demo.victory", ScreenStyle.Mint, ScreenStyle.Slate, ButtonTops[1], manager.OpenWindowVictoryClickEventHandler);
