@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game;
+using Game.Localization;
 using Tollvane.Content;
 using Tollvane.Content.Ui;
 using Tollvane.Platform.UI;
@@ -19,9 +20,11 @@ public sealed class EveryScreenLayoutTests : IDisposable
 
     public void Dispose() => _scene.Dispose();
 
+    /// <summary>Every shipped language: a table added to Strings/ is laid out too.</summary>
+    public static TheoryData<string> Languages => [.. Directory.GetFiles(GameLanguage.Folder, "*.json").Select(StringTable.CodeOf).Order(StringComparer.Ordinal)];
+
     [Theory]
-    [InlineData("en")]
-    [InlineData("zh-Hans")]
+    [MemberData(nameof(Languages))]
     public void Every_screen_lays_out_clear_of_the_edges_and_of_each_other_at_every_size(string language)
     {
         _scene.Engine.Ui.TextMetrics = OpenTypeFont.Load(Path.Combine(AppContext.BaseDirectory, "Fonts", "TollvaneUiSans.otf"));
