@@ -34,6 +34,16 @@ public sealed class DesktopHost
     /// </summary>
     public SaveStoreSettings? SaveSettings { get; init; } = new();
 
+    /// <summary>
+    /// The language the system asks for, as a locale name, which the game takes at its first start:
+    /// the user's interface language on Windows, LC_ALL, LC_MESSAGES or LANG elsewhere. Tools may
+    /// give another; null offers none.
+    /// </summary>
+    public string? SystemLanguage { get; init; } = ReadSystemLanguage();
+
+    /// <summary>The language the system asks for: the user's interface language on Windows, LC_ALL, LC_MESSAGES or LANG elsewhere; null when it offers none.</summary>
+    public static string? ReadSystemLanguage() => DesktopAppServices.ReadSystemLanguage();
+
     /// <summary>Runs each frame instead of the plain tick when set (tools and benchmarks); null for play.</summary>
     public DesktopFrameDriver? FrameDriver { get; init; }
 
@@ -170,7 +180,7 @@ public sealed class DesktopHost
             }
 
             engine.Log.Message($"Window open at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} pixels.");
-            engine.App = new DesktopAppServices(engine.Log, DefaultFrameRate());
+            engine.App = new DesktopAppServices(engine.Log, DefaultFrameRate(), SystemLanguage);
             engine.Audio = _audio ??= RaylibAudioDevice.Open(engine.Log);
             if (SaveSettings is { } saveSettings)
             {
@@ -178,7 +188,9 @@ public sealed class DesktopHost
             }
 
             Drawer = new SceneDrawer(engine);
-            Drawer.Overlays.Add(new UiDrawer().Draw);
+            var ui = new UiDrawer();
+            ui.Prepare(engine);
+            Drawer.Overlays.Add(ui.Draw);
             engine.Drawer = Drawer;
             if (_pendingScreenshot is { } shot)
             {

@@ -18,12 +18,21 @@ public sealed class UiDrawer : IDisposable
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
     private UiFont? _font;
 
-    /// <summary>Draws the UI of <paramref name="engine"/>; call between BeginDrawing and EndDrawing, after the 3D pass.</summary>
-    public void Draw(Engine engine)
+    /// <summary>
+    /// Loads the font (once) and makes it the metrics <paramref name="engine"/>'s labels lay out
+    /// with; the host calls it before the scene is made, whose start-up check asks what the font can draw.
+    /// </summary>
+    public void Prepare(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         _font ??= UiFont.Load(engine.Log);
         engine.Ui.TextMetrics = _font;
+    }
+
+    /// <summary>Draws the UI of <paramref name="engine"/>; call between BeginDrawing and EndDrawing, after the 3D pass.</summary>
+    public void Draw(Engine engine)
+    {
+        Prepare(engine);
         engine.Ui.CollectDrawItems(_items);
         if (_items.Count == 0)
         {

@@ -20,6 +20,9 @@ internal sealed class TestScene : IDisposable
 
     public Engine Engine { get; }
 
+    /// <summary>As if the system asked for <paramref name="locale"/> ("zh_CN.UTF-8"): the language a scene set up next starts in.</summary>
+    public void SetSystemLanguage(string? locale) => Engine.App = new HeadlessAppServices(Engine.Log) { SystemLanguage = locale };
+
     public ScriptedInput Input { get; }
 
     public CapturedLog Log { get; }

@@ -9,11 +9,13 @@ using Tollvane.Shots;
 //   Tollvane.Shots --level NAME --weapon NAME         that level with that weapon in hand: an aim held, the shot and what it leaves
 //   Tollvane.Shots --level NAME --plan killcam        the same level in play and at its first kill camera
 //   Tollvane.Shots ... --size WxH                     the window at that size (1920x1080 on a screen of that size: a landscape full screen)
+//   Tollvane.Shots --layouts [--out DIR]              the game's every screen in turn: start.png, selector.png, settings.png, ...
+//   any of them with --size WxH (the window; 540x960 by default) and --language CODE (as if the system asked for it)
 //   Tollvane.Shots --inspect FILE [--min-colours N]   checks that a saved picture is not blank
 var options = CommandLine.Parse(args);
 if (options is null)
 {
-    Console.Error.WriteLine($"usage: Tollvane.Shots [--scene game|{string.Join('|', SandboxCatalog.Names)}] [--level NAME [--weapon NAME | --plan killcam]] [--size WxH] [--out DIR]");
+    Console.Error.WriteLine($"usage: Tollvane.Shots [--scene game|{string.Join('|', SandboxCatalog.Names)}] [--level NAME [--weapon NAME | --plan killcam] | --layouts] [--out DIR] [--size WxH] [--language CODE]");
     Console.Error.WriteLine("       Tollvane.Shots --inspect FILE [--min-colours N]");
     return 2;
 }
@@ -25,7 +27,18 @@ if (options.Inspect is { } picture)
 
 Action<Tollvane.Platform.Engine> setUpScene;
 var plan = ShotPlans.For(options.Scene);
-if (options.Level is { } level)
+if (options.Layouts)
+{
+    if (!string.Equals(options.Scene, "game", StringComparison.OrdinalIgnoreCase) || options.Level is not null)
+    {
+        Console.Error.WriteLine("Tollvane.Shots: --layouts tours the game scene's screens from a fresh start; leave --scene and --level out.");
+        return 2;
+    }
+
+    setUpScene = GameScene.SetUp;
+    plan = ShotPlans.Layouts();
+}
+else if (options.Level is { } level)
 {
     if (!string.Equals(options.Scene, "game", StringComparison.OrdinalIgnoreCase))
     {
@@ -61,7 +74,17 @@ else if (!SandboxCatalog.TryGet(options.Scene, out setUpScene))
 var runner = new ShotRunner(plan, Path.GetFullPath(options.OutputFolder));
 // Saves stay in memory: shots start from a fresh game every time and never touch a player's progress;
 // the window opens at its first size whatever size the player's window was left at.
-var host = new DesktopHost { Title = "Tollvane", Width = options.Width, Height = options.Height, LogFilePath = null, SaveSettings = null, WindowPlacementPath = null, FrameDriver = runner.Frame };
+var host = new DesktopHost
+{
+    Title = "Tollvane",
+    LogFilePath = null,
+    SaveSettings = null,
+    WindowPlacementPath = null,
+    FrameDriver = runner.Frame,
+    Width = options.Width,
+    Height = options.Height,
+    SystemLanguage = options.Language ?? DesktopHost.ReadSystemLanguage(),
+};
 runner.Attach(host);
 var status = host.Run(engine =>
 {

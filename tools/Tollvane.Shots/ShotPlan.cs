@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tollvane.Content.Sandboxes;
+using Tollvane.Content.Ui;
 using Tollvane.Platform;
 
 namespace Tollvane.Shots;
@@ -49,6 +50,9 @@ internal sealed record DragToward(LevelTarget Target, float Share) : ShotStep;
 /// than the rest), at most <paramref name="MaxFrames"/> of them.
 /// </summary>
 internal sealed record WaitForKillCamera(int MaxFrames) : ShotStep;
+
+/// <summary>Runs <paramref name="Action"/> on the scene's engine, as a player's way to a screen would.</summary>
+internal sealed record Act(Action<Engine> Action) : ShotStep;
 
 /// <summary>Saves the frame drawn now as NAME.png in the output folder.</summary>
 internal sealed record SaveShot(string Name) : ShotStep;
@@ -116,4 +120,22 @@ internal static class ShotPlans
     };
 
     public static ShotStep[] For(string scene) => _byScene.TryGetValue(scene, out var plan) ? plan : Default;
+
+    /// <summary>The game's every screen, one shot each, named after the tour's stops (start.png, selector.png, ...).</summary>
+    public static ShotStep[] Layouts()
+    {
+        var plan = new List<ShotStep> { new WaitFrames(Frames(ScreenTour.StartSeconds)) };
+        foreach (var stop in ScreenTour.Stops)
+        {
+            plan.Add(new Act(stop.Show));
+            plan.Add(new WaitFrames(Frames(stop.SettleSeconds) + 1));
+            plan.Add(new SaveShot(stop.Name));
+            plan.Add(new WaitFrames(1));
+            plan.Add(new Act(stop.Hide));
+        }
+
+        return [.. plan];
+    }
+
+    private static int Frames(float seconds) => (int)MathF.Ceiling(seconds * 60f);
 }

@@ -18,6 +18,7 @@ internal sealed class ShotRunner
     private readonly List<string> _saved = [];
     private DesktopHost? _host;
     private ShotInput? _input;
+    private Engine? _engine;
     private int _step;
     private int _waitLeft;
     private bool _waitingForKillCamera;
@@ -38,6 +39,7 @@ internal sealed class ShotRunner
     /// <summary>Runs before the scene's own set-up: the scripted pointer replaces the window's, and the random source is seeded so sparks fly the same way every time.</summary>
     public void Prepare(Engine engine)
     {
+        _engine = engine;
         engine.Input = _input = new ShotInput(engine.Input);
         engine.Random.Seed(1);
     }
@@ -182,6 +184,9 @@ internal sealed class ShotRunner
                 break;
             case KeyTap tap when _input is not null:
                 _input.TapKey(tap.Key);
+                break;
+            case Act act when _engine is not null:
+                act.Action(_engine);
                 break;
             case SaveShot shot:
                 var path = Path.Combine(_outputFolder, shot.Name + ".png");

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Game;
+using Game.Localization;
 using Tollvane.Platform;
 using Tollvane.Platform.UI;
 
@@ -134,7 +135,7 @@ public sealed class KillCameraDirector : Component
 
     private void ShowComboTitle(int count, string title)
     {
-        _title!.Text = string.Create(CultureInfo.InvariantCulture, $"x{count} {title}");
+        _title!.Text = string.Create(CultureInfo.InvariantCulture, $"x{count} {Texts.Get(title, title)}");
         _titleHideTime = Time.GameTime + TitleSeconds;
     }
 }

@@ -18,6 +18,7 @@ public static class WindowsSandbox
     public static void SetUp(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        GameLanguage.SetUp(engine);
         engine.CreateObject("UI Input").AddComponent<UiInput>();
 
         // A backdrop in the colours of the start window, where the game's level would be.

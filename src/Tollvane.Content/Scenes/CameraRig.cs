@@ -25,10 +25,10 @@ public static class CameraRig
 
     /// <summary>
     /// Where the player stands on a portrait screen while nothing else is framed: at the left, since
-    /// every level has him face its enemies to the right, and low, so the floor takes little of the
-    /// view. A wider screen moves him in (see <see cref="FightComposition"/>).
+    /// every level has him face its enemies to the right, and in the lower half, above the start
+    /// window's weapon card and play button. A wider screen moves him in (see <see cref="FightComposition"/>).
     /// </summary>
-    public static readonly Vector2 PlayerOnScreen = new(0.15f, 0.25f);
+    public static readonly Vector2 PlayerOnScreen = new(0.15f, 0.36f);
 
     /// <summary>How far ahead of the player's chest along the aim the camera's aim point goes, world units.</summary>
     public const float AimLead = 1f;

@@ -11,7 +11,7 @@ namespace Tollvane.Content;
 /// </summary>
 public sealed class FightComposition : Component
 {
-    /// <summary>The virtual camera whose screen position this sets; editor-set.</summary>
+    /// <summary>The virtual camera whose screen position this sets; set by the game scene.</summary>
     public VirtualCamera? VirtualCamera { get; set; }
 
     /// <summary>How far the fight reaches to the right of the player's chest, world units: its middle is half that.</summary>

@@ -61,13 +61,18 @@ public static class GameScene
         ArgumentNullException.ThrowIfNull(engine);
 
         // Read first, outside any template, so that a bad file stops the set-up with its own line.
+        var strings = GameLanguage.Load(engine);
         var comboConfig = BattleCombo.LoadConfig();
+        GameLanguage.WarnOfUntranslatedTitles(comboConfig, strings, engine.Log);
         var levels = GameLevels.Load(GameLevels.Folder, engine.Log);
         var config = ConfigFor(levels);
         if (startLevel is not null)
         {
             StoreProgressAt(engine, levels, startLevel, weapon);
         }
+
+        // Before anything that shows text: every label takes its language from it.
+        GameLanguage.SetUp(engine, strings);
 
         var sun = engine.CreateObject("Sun").AddComponent<DirectionalLight>();
         sun.Transform.Forward = new Vector3(0.45f, -0.8f, 0.4f);

@@ -84,7 +84,7 @@ public sealed class CameraSandboxTests : IDisposable
     public void Quick_kills_chain_into_the_shipped_titles_and_the_next_round_after_the_pause_starts_a_new_combo()
     {
         RunUntilKills(CameraSandbox.EnemySpots.Length);
-        Assert.Equal(["x2 Double!", "x3 Triple!", "x4 Quad!"], _titles);
+        Assert.Equal(["x2 combo.double", "x3 combo.triple", "x4 combo.quad"], _titles);
         var label = _scene.Engine.FindObject("Combo Canvas/Combo/Title")!.GetComponent<TextLabel>()!;
         Assert.Equal("x4 Quad!", label.Text);
 
@@ -92,7 +92,7 @@ public sealed class CameraSandboxTests : IDisposable
         Assert.Equal(string.Empty, label.Text);
         RunUntilKills(2);
 
-        Assert.Equal(["x2 Double!", "x3 Triple!", "x4 Quad!", "x2 Double!"], _titles);
+        Assert.Equal(["x2 combo.double", "x3 combo.triple", "x4 combo.quad", "x2 combo.double"], _titles);
         Assert.DoesNotContain(_scene.Log.Entries, e => e.Level == LogLevel.Error);
     }
 }

@@ -13,6 +13,9 @@ public sealed class ScreensSandboxTests : IDisposable
 {
     private readonly TestScene _scene = new();
 
+    // The spec's titles are the Chinese ones.
+    public ScreensSandboxTests() => _scene.SetSystemLanguage("zh_CN.UTF-8");
+
     public void Dispose() => _scene.Dispose();
 
     private global::Game.UiRoot Root => _scene.Engine.FindFirst<global::Game.UiRoot>()!;
@@ -45,7 +48,7 @@ public sealed class ScreensSandboxTests : IDisposable
 
         Click("UI Root/Start Window/Play Button");
         Run(1.1);
-        Assert.Equal(("x2", "Double!"), (Root.ComboTitle!.Count!.Text, Root.ComboTitle.Title!.Text));
+        Assert.Equal(("x2", "双杀！"), (Root.ComboTitle!.Count!.Text, Root.ComboTitle.Title!.Text));
         Run(3.5);
         var success = Root.SuccessWindow!;
         Assert.True(success.IsOpened);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Audio;
 using Game.Feel;
+using Game.Localization;
 using Kestrin.UIModule.UI.Elements;
 using Kestrin.UIModule.UI.Windows;
 using Tollvane.Content.Ui.Screens;
@@ -12,31 +13,35 @@ namespace Tollvane.Content.Ui.Windows;
 /// <summary>
 /// The settings window: a switch each for sounds, music and vibration (sounds and music with a
 /// volume control beside them), the feel rows (screen shake off, half or full, the hit pause, fewer
-/// flashes), a credit link, the version and a close button. The sounds and music controls drive
-/// the sound settings (which the game remembers between runs), the vibration switch the vibration
-/// manager, the feel rows the feel manager (which remembers them beside the sounds).
+/// flashes), the language, a credit link, the version and a close button. The sounds and music
+/// controls drive the sound settings (which the game remembers between runs), the vibration switch
+/// the vibration manager, the feel rows the feel manager and the language button the language
+/// manager (both remembered beside the sounds).
 /// </summary>
 public static class SettingsWindowArt
 {
     /// <summary>Where the credit link goes.</summary>
     public const string CreditLink = "https://www.raylib.com";
 
-    /// <summary>The rows' centres below the card's top, in canvas units: sounds, music, vibration, shake, hit pause, flashes.</summary>
-    public static readonly float[] RowTops = [300f, 450f, 600f, 740f, 880f, 1020f];
+    /// <summary>The rows' centres below the card's top, in canvas units: sounds, music, vibration, shake, hit pause, flashes, language.</summary>
+    public static readonly float[] RowTops = [270f, 395f, 520f, 645f, 770f, 895f, 1020f];
 
-    /// <summary>The card's size, taller than the other dialogs' for the feel rows, in canvas units.</summary>
+    /// <summary>The card's size, taller than the other dialogs' for the feel and language rows, in canvas units.</summary>
     public static readonly Vector2 PanelSize = WindowParts.DialogPanelSize + new Vector2(0f, CardGrowth);
 
     /// <summary>The shake choices' centres from the right of their row, in canvas units: off, half, full.</summary>
     public static readonly float[] ShakeChoiceRights = [320f, 190f, 60f];
 
+    /// <summary>The size of the language button, which names the language shown and moves to the next.</summary>
+    public static readonly Vector2 LanguageButtonSize = new(320f, 100f);
+
     /// <summary>How far the card's centre lies above the screen's, in canvas units: it grows upward only, so its close button stays where the other dialogs' do, clear of the start window's play button beneath.</summary>
     public const float CardRaise = CardGrowth / 2f;
 
-    // The three feel rows push what lies below the switches down by this much, and the card grows by
-    // less, its top still clear of the start window's corner buttons.
-    private const float FeelRowsHeight = 400f;
-    private const float CardGrowth = 340f;
+    // The rows below the vibration switch push the link and the version down by this much, and the
+    // card grows by as much, its top still inside the screen.
+    private const float ExtraRowsHeight = 350f;
+    private const float CardGrowth = 350f;
     private static readonly Vector2 _choiceSize = new(120f, 100f);
 
     /// <summary>How far the rows lie in from the card's sides, in canvas units.</summary>
@@ -48,38 +53,39 @@ public static class SettingsWindowArt
     // The volume control left of the sounds and music switches: minus, a level bar, plus.
     private const float VolumeGap = 24f;
     private const float StepSize = 72f;
-    private static readonly Vector2 VolumeSize = new(330f, 80f);
+    private static readonly Vector2 VolumeSize = new(300f, 80f);
 
     /// <summary>Builds the window under <paramref name="parent"/>; its close button closes it, or calls <paramref name="onClose"/> when given.</summary>
     public static WindowSettings Build(Transform parent, Action? onClose = null)
     {
         var card = WindowParts.Card<WindowSettings>(parent, "Settings Window", WindowParts.DialogPanel, PanelSize, out var window);
         card.RectTransform.AnchoredPosition = new Vector2(0f, CardRaise);
-        WindowParts.Title(card, "设置", ScreenStyle.Ink);
-        var sounds = SwitchRow(card, "Sounds", "声音", RowTops[0]);
-        var music = SwitchRow(card, "Music", "音乐", RowTops[1]);
-        var vibration = SwitchRow(card, "Vibration", "振动", RowTops[2]);
+        WindowParts.Title(card, "settings.title", ScreenStyle.Ink).Localized();
+        var sounds = SwitchRow(card, "Sounds", "settings.sounds", RowTops[0]);
+        var music = SwitchRow(card, "Music", "settings.music", RowTops[1]);
+        var vibration = SwitchRow(card, "Vibration", "settings.vibration", RowTops[2]);
         VolumeControl(sounds, VolumeStepper.Channel.Sounds);
         VolumeControl(music, VolumeStepper.Channel.Music);
         sounds.onValueChanged.AddListener(SetSounds);
         music.onValueChanged.AddListener(SetMusic);
         vibration.onValueChanged.AddListener(SetVibration);
         ShakeRow(card, RowTops[3]);
-        var hitPause = SwitchRow(card, "Hit Pause", "命中停顿", RowTops[4]);
-        var fewerFlashes = SwitchRow(card, "Fewer Flashes", "减少闪光", RowTops[5]);
+        var hitPause = SwitchRow(card, "Hit Pause", "settings.hit_pause", RowTops[4]);
+        var fewerFlashes = SwitchRow(card, "Fewer Flashes", "settings.fewer_flashes", RowTops[5]);
         hitPause.onValueChanged.AddListener(SetHitPause);
         fewerFlashes.onValueChanged.AddListener(SetFewerFlashes);
+        LanguageRow(card, RowTops[6]);
 
-        var link = ScreenParts.PillButton(card, "Credit Link", "Made with raylib", WindowParts.WidePill, new Vector2(600f, 110f), ScreenStyle.Slate, ScreenStyle.Muted, 44f,
-            new Vector2(0.5f, 1f), new Vector2(0f, -750f - FeelRowsHeight), () => { });
+        var link = ScreenParts.PillButton(card, "Credit Link", "settings.credit", WindowParts.WidePill, new Vector2(600f, 110f), ScreenStyle.Slate, ScreenStyle.Muted, 44f,
+            new Vector2(0.5f, 1f), new Vector2(0f, -790f - ExtraRowsHeight), () => { }).Localized();
         link.OnClick.RemoveAllListeners();
         link.SceneObject.AddComponent<LinkButton>().Link = CreditLink;
 
-        var versionRow = UiBuilder.Rect(card, "Version", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -870f - FeelRowsHeight), new Vector2(-2f * RowInset, 70f));
-        UiBuilder.Label(versionRow, "Caption", "版本", 44f, ScreenStyle.Muted, UiAlignment.MiddleLeft);
+        var versionRow = UiBuilder.Rect(card, "Version", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -890f - ExtraRowsHeight), new Vector2(-2f * RowInset, 70f));
+        UiBuilder.Label(versionRow, "Caption", "settings.version", 44f, ScreenStyle.Muted, UiAlignment.MiddleLeft).Localized();
         var version = UiBuilder.Label(versionRow, "Number", "", 44f, ScreenStyle.Ink, UiAlignment.MiddleRight);
 
-        WindowParts.BottomButton(card, "Close Button", "关闭", ScreenStyle.Steel, ScreenStyle.Ink, onClose ?? window.CloseWindowButtonClickEventHandler);
+        WindowParts.BottomButton(card, "Close Button", "common.close", ScreenStyle.Steel, ScreenStyle.Ink, onClose ?? window.CloseWindowButtonClickEventHandler).Localized();
         var defaults = window.SceneObject.AddComponent<SettingsDefaults>();
         defaults.Window = window;
         defaults.HitPauseToggle = hitPause;
@@ -135,14 +141,14 @@ public static class SettingsWindowArt
     private static void ShakeRow(Component card, float top)
     {
         var row = UiBuilder.Rect(card, "Shake", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -top), new Vector2(-2f * RowInset, 120f));
-        UiBuilder.Label(row, "Caption", "屏幕震动", 64f, ScreenStyle.Ink, UiAlignment.MiddleLeft);
+        UiBuilder.Label(row, "Caption", "settings.shake", 64f, ScreenStyle.Ink, UiAlignment.MiddleLeft).Localized();
         var choice = row.SceneObject.AddComponent<ShakeChoice>();
-        string[] captions = ["关", "半", "全"];
+        string[] captions = ["settings.shake_off", "settings.shake_half", "settings.shake_full"];
         var buttons = new Button[captions.Length];
         for (var i = 0; i < captions.Length; i++)
         {
             var mode = (ShakeMode)i;
-            var button = UiBuilder.Button(row, $"Shake {mode}", captions[i], _choiceSize, ScreenStyle.Steel, ScreenStyle.Ink, 52f);
+            var button = UiBuilder.Button(row, $"Shake {mode}", captions[i], _choiceSize, ScreenStyle.Steel, ScreenStyle.Ink, 52f).Localized();
             button.GetComponent<Image>()!.Sprite = WindowParts.Switch;
             button.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0.5f), new Vector2(-ShakeChoiceRights[i], 0f), _choiceSize, new Vector2(0.5f));
             button.PressedTint = new Vector4(0.82f, 0.82f, 0.82f, 1f);
@@ -153,11 +159,22 @@ public static class SettingsWindowArt
         choice.Faces = buttons;
     }
 
+    private static void SelectNextLanguage() => LanguageManager.Instance?.SelectNextLanguage();
+
+    /// <summary>The language row: its name at the left, at the right a button that says the language shown (in itself) and moves to the next.</summary>
+    private static void LanguageRow(Component card, float top)
+    {
+        var row = UiBuilder.Rect(card, "Language", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -top), new Vector2(-2f * RowInset, 120f));
+        UiBuilder.Label(row, "Caption", "settings.language", 64f, ScreenStyle.Ink, UiAlignment.MiddleLeft).Localized();
+        ScreenParts.PillButton(row, "Language Button", StringTable.NameKey, WindowParts.WidePill, LanguageButtonSize, ScreenStyle.Slate, ScreenStyle.Ink, 48f,
+            new Vector2(1f, 0.5f), new Vector2(-LanguageButtonSize.X / 2f, 0f), SelectNextLanguage).Localized();
+    }
+
     /// <summary>A row with its name at the left and a switch at the right, <paramref name="top"/> below the card's top.</summary>
     private static ToggleButton SwitchRow(Component card, string name, string caption, float top)
     {
         var row = UiBuilder.Rect(card, name, new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -top), new Vector2(-2f * RowInset, 120f));
-        UiBuilder.Label(row, "Caption", caption, 64f, ScreenStyle.Ink, UiAlignment.MiddleLeft);
+        UiBuilder.Label(row, "Caption", caption, 64f, ScreenStyle.Ink, UiAlignment.MiddleLeft).Localized();
         var toggleRect = UiBuilder.Rect(row, "Switch", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, SwitchSize, new Vector2(1f, 0.5f));
         var on = SwitchFace(toggleRect, "On", ScreenStyle.Mint, knobRight: true);
         var off = SwitchFace(toggleRect, "Off", ScreenStyle.Steel, knobRight: false);
