@@ -10,7 +10,8 @@ namespace Tollvane.Game.Tests.Characters;
 
 /// <summary>
 /// A shot fired at a body pressed against the shooter meets that body even though the gun reaches
-/// past it, whatever the weapon.
+/// past it, whatever the weapon; and a body knocked off the play plane in depth, where nothing the
+/// player fires can reach it, does not stay there.
 /// </summary>
 public sealed class CloseQuartersTests
 {
@@ -45,5 +46,35 @@ public sealed class CloseQuartersTests
 
         Assert.True(target.Hp < target.MaxHp, $"the {weaponName} missed a body pressed against the shooter");
         Assert.Equal(player.MaxHp, player.Hp);
+    }
+
+    [Fact]
+    public void A_ninja_knocked_off_the_play_plane_in_depth_gets_up_and_walks_back_into_it()
+    {
+        using var scene = new TestScene();
+        Characters.Ground(scene);
+        Characters.Singletons(scene);
+        var ninja = scene.Engine.Instantiate(EnemyTemplates.Ninja()).GetComponent<Enemy>()!;
+        var behaviour = ninja.Puppet!.GetComponent<PuppetBehaviour>()!;
+        var body = ninja.RagdollController!.Transform;
+        scene.Step(10);
+
+        // Thrown toward the camera, as a leap that glances off another body throws it.
+        ninja.HitWithCompensationMods(new Vector3(0f, 0f, -300f));
+        var gotUpAt = (Vector3?)null;
+        for (var i = 0; i < 60 * 8 && gotUpAt is null; i++)
+        {
+            scene.Step(1);
+            if (behaviour.State == BalanceState.GettingUp)
+            {
+                gotUpAt = body.Position;
+            }
+        }
+
+        Assert.True(gotUpAt is { Z: < -0.4f }, $"the ninja should get up off the plane first, got up at {gotUpAt}");
+        scene.RunFor(5.0);
+        Assert.Equal(BalanceState.Balanced, behaviour.State);
+        Assert.InRange(body.Position.Z, -0.06f, 0.06f);
+        Assert.InRange(ninja.Puppet.GetMuscle(HumanBone.Chest)!.Transform.Position.Z, -0.15f, 0.15f);
     }
 }

@@ -111,6 +111,67 @@ public class RagdollControllerTests
         Assert.False(fallingBehaviour.CanGetUp);
     }
 
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(2.5f)]
+    public void ABodyOnItsFeetWalksBackToTheDepthItWasPlacedAtNoFasterThanAUnitASecond(float off)
+    {
+        using var scene = new TestScene();
+        Ground(scene);
+        var (controller, body, _, probe) = Body(scene, new Vector3(0f, 0f, 1f));
+        controller.depthReturnRate = 2f;
+        body.GetComponent<CapsuleCollider>()!.Friction = 0f;
+        scene.Step(1, Step);
+
+        // Knocked off its depth, as a leap thrown sideways leaves a body that gets up.
+        body.Position = new Vector3(0f, 0f, 1f + off);
+        scene.RunFor(4.0, Step);
+
+        Assert.All(probe.Velocities, v => Assert.InRange(v.Z, -1.0001f, 1.0001f));
+        Assert.Contains(probe.Velocities, v => v.Z < -0.5f);
+
+        // The last few hundredths go slower than the physics lets a body keep moving, and it comes to rest.
+        Assert.InRange(body.Transform.Position.Z, 0.95f, 1.06f);
+    }
+
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(true, false, true)]
+    [InlineData(true, true, false)]
+    public void ADeadBodysCapsuleStaysPutAndLetsEverythingThroughUntilItLivesAgain(bool killed, bool resurrected, bool passes)
+    {
+        using var scene = new TestScene();
+        Ground(scene);
+        var (_, body, behaviour, _) = Body(scene, Vector3.Zero);
+        scene.Step(2, Step);
+        if (killed)
+        {
+            behaviour.Puppet.Kill();
+            scene.Step(2, Step);
+        }
+
+        if (resurrected)
+        {
+            behaviour.Puppet.Resurrect();
+            scene.Step(2, Step);
+        }
+
+        // A ball thrown level through where the body stands, at its waist.
+        var ball = scene.Engine.CreateObject("Ball");
+        ball.Transform.Position = new Vector3(-2f, 0.9f, 0f);
+        ball.AddComponent<SphereCollider>().Radius = 0.1f;
+        var flight = ball.AddComponent<Rigidbody>();
+        flight.UseGravity = false;
+        flight.Velocity = new Vector3(5f, 0f, 0f);
+        scene.RunFor(1.0, Step);
+
+        Assert.Equal(passes, flight.Position.X > 1f);
+        if (passes)
+        {
+            Assert.Equal(Vector3.Zero, body.Transform.Position, new Vector3Comparer(0.02f));
+        }
+    }
+
     public static TheoryData<float, float> FirstTurns => new()
     {
         // Start facing -z (heading 180); wanted facing as a world direction's heading; first step's turn.
