@@ -70,7 +70,13 @@ public static class GameScene
         engine.CreateObject("Runtime").AddComponent<RuntimeParent>();
         engine.CreateObject("Pools").AddComponent<PoolManager>();
         engine.Instantiate(Template.FromBuilder("Vibration", root => root.AddComponent<VibrationManager>().Config = new VibrationConfiguration()));
-        Build<AudioManager>(engine, "Audio", audio => audio.Config = GameAudio.Config);
+        Build<AudioManager>(engine, "Audio", audio =>
+        {
+            audio.Config = GameAudio.Config;
+
+            // In a window the first frame does not wait for the sounds; a headless run needs them from its first frame.
+            audio.MakeSoundsInBackground = engine.Drawer is not null;
+        });
 
         var serializer = engine.CreateObject("Progress Serializer").AddComponent<GameProgressSerializer>();
         var progress = Build<GameProgressManager>(engine, "Progress", m => m.ProgressSerializer = serializer);
