@@ -221,6 +221,7 @@ public sealed partial class DesktopHost
                 engine.Log.AddSink(fileLog);
             }
 
+            engine.Log.AddSink(_recentLines);
             engine.Log.Message($"Window open at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} pixels.");
             engine.App = new DesktopAppServices(engine.Log, DefaultFrameRate());
             engine.Audio = _audio ??= RaylibAudioDevice.Open(engine.Log);
@@ -238,7 +239,6 @@ public sealed partial class DesktopHost
                 _pendingScreenshot = null;
             }
 
-            engine.Log.AddSink(_recentLines);
             _stage = RunStage.StartUp;
             setUpScene(engine);
             _stage = RunStage.FrameLoop;
