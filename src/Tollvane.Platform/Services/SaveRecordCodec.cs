@@ -33,7 +33,7 @@ internal sealed class SaveRecordCodec
         IncludeFields = true,
         WriteIndented = true,
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-        TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
+        TypeInfoResolver = SaveRecordTypes.Resolver,
     };
 
     private readonly Lazy<byte[]> _key;
