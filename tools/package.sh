@@ -59,6 +59,11 @@ licences() {
     cp "$font_licence" "$into/licences/OFL.txt"
 }
 
+# The README's part for players (from "How to play" to "Set-up"), as the package's README.txt.
+player_readme() {
+    awk '/^## How to play/ { on = 1 } /^## Set-up/ { on = 0 } on' README.md >"$1/README.txt"
+}
+
 # Everything the publish put beside the executable, less the debug symbols.
 copy_game() {
     local from="$1" into="$2"
@@ -105,6 +110,7 @@ for rid in "${systems[@]}"; do
             mkdir -p "$folder/icons"
             cp "$packaging/icons/"*.png "$folder/icons/"
             licences "$folder" "$rid" "$published"
+            player_readme "$folder"
             archive="$artifacts/$name.tar.gz"
             tar -C "$stage" --owner=0 --group=0 --sort=name -czf "$archive" "$name"
             ;;
@@ -112,6 +118,7 @@ for rid in "${systems[@]}"; do
             folder="$stage/$name"
             copy_game "$published" "$folder"
             licences "$folder" "$rid" "$published"
+            player_readme "$folder"
             archive="$artifacts/$name.zip"
             rm -f "$archive"
             zip_folder "$folder" "$archive"
@@ -127,6 +134,7 @@ for rid in "${systems[@]}"; do
             sed -e "s/@VERSION@/$version/" -e "s/@SHORT_VERSION@/${version%%[-+]*}/" "$packaging/Info.plist" >"$app/Info.plist"
             printf 'APPL????' >"$app/PkgInfo"
             licences "$folder" "$rid" "$published"
+            player_readme "$folder"
             archive="$artifacts/$name.zip"
             rm -f "$archive"
             zip_folder "$folder" "$archive"
