@@ -18,6 +18,9 @@ internal static class NoticeScreen
     private const float ButtonWidth = 180f;
     private const float ButtonHeight = 56f;
 
+    // On a wide screen the text stands in a column of readable width, in the middle.
+    private const float MaxColumnWidth = 720f;
+
     private static readonly Color _background = new(27, 31, 43, 255);
     private static readonly Color _title = new(255, 196, 77, 255);
     private static readonly Color _text = new(232, 234, 240, 255);
@@ -54,11 +57,13 @@ internal static class NoticeScreen
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(_background);
+            var column = MathF.Min(width - (2f * Margin), MaxColumnWidth);
+            var left = (width - column) / 2f;
             var y = Margin * 2f;
-            y = DrawWrapped(font.Font, title, TitleSize, _title, width, y) + TextSize;
+            y = DrawWrapped(font.Font, title, TitleSize, _title, left, column, y) + TextSize;
             foreach (var paragraph in text.Split('\n'))
             {
-                y = DrawWrapped(font.Font, paragraph, TextSize, _text, width, y) + (TextSize * 0.6f);
+                y = DrawWrapped(font.Font, paragraph, TextSize, _text, left, column, y) + (TextSize * 0.6f);
             }
 
             Raylib.DrawRectangleRounded(button, 0.5f, 12, over ? _buttonHover : _button);
@@ -109,11 +114,11 @@ internal static class NoticeScreen
         return lines;
     }
 
-    private static float DrawWrapped(Font font, string text, float size, Color colour, int width, float y)
+    private static float DrawWrapped(Font font, string text, float size, Color colour, float left, float width, float y)
     {
-        foreach (var line in Wrap(text, width - (2f * Margin), part => Raylib.MeasureTextEx(font, part, size, 0f).X))
+        foreach (var line in Wrap(text, width, part => Raylib.MeasureTextEx(font, part, size, 0f).X))
         {
-            Raylib.DrawTextEx(font, line, new Vector2(Margin, y), size, 0f, colour);
+            Raylib.DrawTextEx(font, line, new Vector2(left, y), size, 0f, colour);
             y += size * 1.25f;
         }
 
