@@ -12,6 +12,7 @@ var suites = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["audio"] = AudioBench.Run,
     ["scenes"] = SceneBench.Run,
     ["shadows"] = ShadowBench.Run,
+    ["startup"] = StartupBench.Run,
 };
 
 if (args.Length == 0 || !suites.TryGetValue(args[0], out var suite))

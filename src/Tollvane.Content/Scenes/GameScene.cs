@@ -81,7 +81,13 @@ public static class GameScene
         engine.CreateObject("Pools").AddComponent<PoolManager>();
         engine.CreateObject("Marks").AddComponent<MarkManager>();
         engine.Instantiate(Template.FromBuilder("Vibration", root => root.AddComponent<VibrationManager>().Config = new VibrationConfiguration()));
-        Build<AudioManager>(engine, "Audio", audio => audio.Config = GameAudio.Config);
+        Build<AudioManager>(engine, "Audio", audio =>
+        {
+            audio.Config = GameAudio.Config;
+
+            // In a window the first frame does not wait for the sounds; a headless run needs them from its first frame.
+            audio.MakeSoundsInBackground = engine.Drawer is not null;
+        });
         var feel = engine.CreateObject("Feel");
         feel.AddComponent<FeelManager>();
         feel.AddComponent<SlowMotionLook>();
