@@ -47,7 +47,7 @@ internal sealed record SaveShot(string Name) : ShotStep;
 /// </summary>
 internal static class ShotPlans
 {
-    private static readonly ShotStep[] Default =
+    private static readonly ShotStep[] _default =
     [
         new WaitFrames(40),
         new SaveShot("start"),
@@ -103,5 +103,5 @@ internal static class ShotPlans
         ],
     };
 
-    public static ShotStep[] For(string scene) => _byScene.TryGetValue(scene, out var plan) ? plan : Default;
+    public static ShotStep[] For(string scene) => _byScene.TryGetValue(scene, out var plan) ? plan : _default;
 }
