@@ -25,7 +25,7 @@ public class CharacterBaseTests
         character.GetComponent<DamageShaderController>()!.AffectedMaterials[0].GetFloat("_DeadValue");
 
     [Fact]
-    public void EveryMuscleGetsAHitBoxOfTheCharactersGroupAndAKnockbackReceiverPointingAtTheRoot()
+    public void Every_muscle_gets_a_hit_box_of_the_characters_group_and_a_knockback_receiver_pointing_at_the_root()
     {
         using var scene = new TestScene();
         Characters.Ground(scene);
@@ -43,7 +43,7 @@ public class CharacterBaseTests
     }
 
     [Fact]
-    public void HitBoxDamageReachesTheHitPointsWithTheHitBoxesMultiplier()
+    public void Hit_box_damage_reaches_the_hit_points_with_the_hit_boxes_multiplier()
     {
         using var scene = new TestScene();
         var character = Characters.Plain(scene, Vector3.Zero);
@@ -66,7 +66,7 @@ public class CharacterBaseTests
     }
 
     [Fact]
-    public void AKillingHitRaisesKilledOnceThenTheDamageAndZeroHpAndLaterDamageDoesNothing()
+    public void A_killing_hit_raises_killed_once_then_the_damage_and_zero_hp_and_later_damage_does_nothing()
     {
         using var scene = new TestScene();
         var character = Characters.Plain(scene, Vector3.Zero);
@@ -89,7 +89,7 @@ public class CharacterBaseTests
     }
 
     [Fact]
-    public void AKillingHeadshotReportsTheHeadshotBeforeTheDeathAtTheHeadsPosition()
+    public void A_killing_headshot_reports_the_headshot_before_the_death_at_the_heads_position()
     {
         using var scene = new TestScene();
         var character = Characters.Plain(scene, Vector3.Zero);
@@ -106,7 +106,7 @@ public class CharacterBaseTests
     }
 
     [Fact]
-    public void ZeroDamageStillFlashesAndReportsWithoutChangingTheHitPoints()
+    public void Zero_damage_still_flashes_and_reports_without_changing_the_hit_points()
     {
         using var scene = new TestScene();
         var character = Characters.Plain(scene, Vector3.Zero);
@@ -121,7 +121,7 @@ public class CharacterBaseTests
     }
 
     [Fact]
-    public void FadingByHpTheDeadLookFollowsTheLostHitPointsAndIsFullAtDeath()
+    public void Fading_by_hp_the_dead_look_follows_the_lost_hit_points_and_is_full_at_death()
     {
         using var scene = new TestScene();
         var faded = Characters.Plain(scene, Vector3.Zero, (c, _) => c.FadeByHp = true);
@@ -140,7 +140,7 @@ public class CharacterBaseTests
     }
 
     [Fact]
-    public void InTheFrameOfDeathTheCharacterIsDeadButWasAliveOnThePreviousFrame()
+    public void In_the_frame_of_death_the_character_is_dead_but_was_alive_on_the_previous_frame()
     {
         using var scene = new TestScene();
         var character = Characters.Plain(scene, Vector3.Zero);
@@ -166,7 +166,7 @@ public class CharacterBaseTests
     }
 
     [Fact]
-    public void ACharacterDeactivatedInItsFrameOfDeathNeverRunsThePenetrationStep()
+    public void A_character_deactivated_in_its_frame_of_death_never_runs_the_penetration_step()
     {
         using var scene = new TestScene();
         var character = Characters.Plain(scene, Vector3.Zero);
@@ -195,7 +195,7 @@ public class CharacterBaseTests
 
     [Theory]
     [MemberData(nameof(FreeHandMuscles))]
-    public void WithFreeHandsArmAndHandMusclesInAnyCaseGetNeitherHitBoxNorKnockbackReceiver(HumanBone bone, bool wired)
+    public void With_free_hands_arm_and_hand_muscles_in_any_case_get_neither_hit_box_nor_knockback_receiver(HumanBone bone, bool wired)
     {
         using var scene = new TestScene();
         var character = Characters.Plain(scene, Vector3.Zero, (c, body) =>
@@ -214,7 +214,7 @@ public class CharacterBaseTests
     }
 
     [Fact]
-    public void AKnockbackOnAnyMuscleLoosensTheRootFullyAndPushesIt()
+    public void A_knockback_on_any_muscle_loosens_the_root_fully_and_pushes_it()
     {
         using var scene = new TestScene();
         Characters.Ground(scene);
@@ -233,7 +233,7 @@ public class CharacterBaseTests
     }
 
     [Fact]
-    public void HitsAndUnpinGoToTheRootMuscle()
+    public void Hits_and_unpin_go_to_the_root_muscle()
     {
         using var scene = new TestScene();
         var character = Characters.Plain(scene, Vector3.Zero);
@@ -259,7 +259,7 @@ public class CharacterBaseTests
 
     [Theory]
     [MemberData(nameof(TimeScales))]
-    public void TheCompensatedImpulseCancelsMomentumAndGravityAndIsDividedByTheTimeScale(float timeScale, float factor)
+    public void The_compensated_impulse_cancels_momentum_and_gravity_and_is_divided_by_the_time_scale(float timeScale, float factor)
     {
         using var scene = new TestScene();
         var character = Characters.Plain(scene, Vector3.Zero, (c, _) =>
@@ -287,7 +287,7 @@ public class CharacterBaseTests
     }
 
     [Fact]
-    public void WithoutARecoilTargetTheCompensatedImpulseDoesNothing()
+    public void Without_a_recoil_target_the_compensated_impulse_does_nothing()
     {
         using var scene = new TestScene();
         var character = Characters.Plain(scene, Vector3.Zero, (c, _) => c.recoilTarget = null);
@@ -299,7 +299,7 @@ public class CharacterBaseTests
     }
 
     [Fact]
-    public void DestroyingWithoutACustomBehaviourDestroysTheObjectAndRaisesNothing()
+    public void Destroying_without_a_custom_behaviour_destroys_the_object_and_raises_nothing()
     {
         using var scene = new TestScene();
         var character = Characters.Plain(scene, Vector3.Zero);
@@ -316,7 +316,7 @@ public class CharacterBaseTests
     }
 
     [Fact]
-    public void ACustomDestroyBehaviourRunsInsteadAndDestroyedFollowsIt()
+    public void A_custom_destroy_behaviour_runs_instead_and_destroyed_follows_it()
     {
         using var scene = new TestScene();
         var character = Characters.Plain(scene, Vector3.Zero);
@@ -336,7 +336,7 @@ public class CharacterBaseTests
     }
 
     [Fact]
-    public void WithoutAHeadshotHitBoxOrShadingDamageAndDeathWorkTheSame()
+    public void Without_a_headshot_hit_box_or_shading_damage_and_death_work_the_same()
     {
         using var scene = new TestScene();
         var character = Characters.Plain(scene, Vector3.Zero, shading: false, headshot: false);
@@ -350,7 +350,7 @@ public class CharacterBaseTests
     }
 
     [Fact]
-    public void HitEffectsOfTheHitBoxesComeFromThePoolAtMostOnceATenthOfASecond()
+    public void Hit_effects_of_the_hit_boxes_come_from_the_pool_at_most_once_a_tenth_of_a_second()
     {
         using var scene = new TestScene();
         Characters.Singletons(scene);
@@ -368,7 +368,7 @@ public class CharacterBaseTests
     }
 
     [Fact]
-    public void DisablingGravityReachesEveryMuscleAndNotTheWalkingBody()
+    public void Disabling_gravity_reaches_every_muscle_and_not_the_walking_body()
     {
         using var scene = new TestScene();
         var character = Characters.Plain(scene, Vector3.Zero);
@@ -381,7 +381,7 @@ public class CharacterBaseTests
     }
 
     [Fact]
-    public void ACharacterWithoutAPositiveMaxHpIsReported()
+    public void A_character_without_a_positive_max_hp_is_reported()
     {
         using var scene = new TestScene();
         Characters.Plain(scene, Vector3.Zero, (c, _) => c.maxHp = 0f);

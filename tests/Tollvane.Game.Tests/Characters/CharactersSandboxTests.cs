@@ -22,7 +22,7 @@ public sealed class CharactersSandboxTests : IDisposable
     private Enemy Enemy(string name) => Director.Level!.Transform.Find(name)!.SceneObject.GetComponent<Enemy>()!;
 
     [Fact]
-    public void WhileHeldBackEveryoneStandsAndThePatrolWalks()
+    public void While_held_back_everyone_stands_and_the_patrol_walks()
     {
         _scene.Step(1);
         var walker = Enemy("Walker");
@@ -46,7 +46,7 @@ public sealed class CharactersSandboxTests : IDisposable
     }
 
     [Fact]
-    public void OnceLetGoTheEnemiesAimAtThePlayerTheFlyerTakesOffAndThePlayerShootsBack()
+    public void Once_let_go_the_enemies_aim_at_the_player_the_flyer_takes_off_and_the_player_shoots_back()
     {
         _scene.Step(1);
         var jetpack = Enemy("Jetpack");
@@ -69,7 +69,7 @@ public sealed class CharactersSandboxTests : IDisposable
     }
 
     [Fact]
-    public void PressingTheMouseOnARagdollKnocksItLoose()
+    public void Pressing_the_mouse_on_a_ragdoll_knocks_it_loose()
     {
         _scene.Step(2);
         var gunman = Enemy("Gunman");
@@ -90,7 +90,7 @@ public sealed class CharactersSandboxTests : IDisposable
 public class CharacterAllocationTests
 {
     [Fact]
-    public void StandingAimingActivatedAndMovingCharactersAllocateNothingPerFrame()
+    public void Standing_aiming_activated_and_moving_characters_allocate_nothing_per_frame()
     {
         using var scene = new TestScene();
         Characters.Ground(scene);

@@ -20,7 +20,7 @@ public class DamageShaderControllerTests
     private static float Damage(DamageShaderController c) => c.AffectedMaterials[0].GetFloat("_Damage");
 
     [Fact]
-    public void AFlashStartsAtOneHalvesAtAQuarterSecondAndIsGoneAtHalfASecond()
+    public void A_flash_starts_at_one_halves_at_a_quarter_second_and_is_gone_at_half_a_second()
     {
         using var scene = new TestScene();
         var (controller, _) = Character(scene);
@@ -37,7 +37,7 @@ public class DamageShaderControllerTests
     }
 
     [Fact]
-    public void ASecondHitRestartsTheFlash()
+    public void A_second_hit_restarts_the_flash()
     {
         using var scene = new TestScene();
         var (controller, _) = Character(scene);
@@ -53,7 +53,7 @@ public class DamageShaderControllerTests
     }
 
     [Fact]
-    public void AtTimeScalePointThreeTheFlashLastsAboutOnePointSevenRealSeconds()
+    public void At_time_scale_point_three_the_flash_lasts_about_one_point_seven_real_seconds()
     {
         using var scene = new TestScene();
         var (controller, _) = Character(scene);
@@ -67,7 +67,7 @@ public class DamageShaderControllerTests
     }
 
     [Fact]
-    public void DeadValueGoesToEveryOwnMaterialAndLeavesTheSharedOneAlone()
+    public void Dead_value_goes_to_every_own_material_and_leaves_the_shared_one_alone()
     {
         using var scene = new TestScene();
         var (controller, shared) = Character(scene);
@@ -82,7 +82,7 @@ public class DamageShaderControllerTests
     }
 
     [Fact]
-    public void WithoutChildrenOnlyTheOwnRendererCountsAndNoRendererMeansNothingToDo()
+    public void Without_children_only_the_own_renderer_counts_and_no_renderer_means_nothing_to_do()
     {
         using var scene = new TestScene();
         var (own, _) = Character(scene, controlChildren: false);

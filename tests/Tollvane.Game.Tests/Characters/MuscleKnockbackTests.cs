@@ -7,7 +7,7 @@ namespace Tollvane.Game.Tests.Characters;
 public class MuscleKnockbackTests
 {
     [Fact]
-    public void AMuscleReceiverTellsItsSubscribersFirstThenLoosensAndPushesItsOwnMuscle()
+    public void A_muscle_receiver_tells_its_subscribers_first_then_loosens_and_pushes_its_own_muscle()
     {
         using var scene = new TestScene();
         var puppet = Ragdolls.Standing(scene, Vector3.Zero);
@@ -31,7 +31,7 @@ public class MuscleKnockbackTests
     }
 
     [Fact]
-    public void ASmallUnpinOnlyLoosensTheMuscleByThatMuch()
+    public void A_small_unpin_only_loosens_the_muscle_by_that_much()
     {
         using var scene = new TestScene();
         var puppet = Ragdolls.Standing(scene, Vector3.Zero);
@@ -46,7 +46,7 @@ public class MuscleKnockbackTests
     }
 
     [Fact]
-    public void WithoutAMuscleRelayTheReceiverSaysSoAndStillPassesKnockbacksOn()
+    public void Without_a_muscle_relay_the_receiver_says_so_and_still_passes_knockbacks_on()
     {
         using var scene = new TestScene();
         var crate = scene.Add<MuscleKnockbackReceiver>("Crate");

@@ -56,7 +56,7 @@ public class RagdollControllerTests
     }
 
     [Fact]
-    public void OneFrameOfRootMotionBecomesItsVelocityInTheNextPhysicsStep()
+    public void One_frame_of_root_motion_becomes_its_velocity_in_the_next_physics_step()
     {
         using var scene = new TestScene();
         var (controller, _, _, probe) = Body(scene, new Vector3(0f, 5f, 0f), useGravity: false);
@@ -70,7 +70,7 @@ public class RagdollControllerTests
     }
 
     [Fact]
-    public void FramesBetweenPhysicsStepsAddUpAndAStepWithoutFramesFindsNothing()
+    public void Frames_between_physics_steps_add_up_and_a_step_without_frames_finds_nothing()
     {
         using var scene = new TestScene();
         var (controller, _, _, probe) = Body(scene, new Vector3(0f, 5f, 0f), useGravity: false);
@@ -93,7 +93,7 @@ public class RagdollControllerTests
     }
 
     [Fact]
-    public void AGroundedBodyWithoutRootMotionIsHeldStillAndOneInTheAirFalls()
+    public void A_grounded_body_without_root_motion_is_held_still_and_one_in_the_air_falls()
     {
         using var scene = new TestScene();
         Ground(scene);
@@ -122,7 +122,7 @@ public class RagdollControllerTests
 
     [Theory]
     [MemberData(nameof(FirstTurns))]
-    public void TheFirstStepTurnsByTurnSpeedTimesTheAngleTimesHowFarFromTheGoal(float wantedHeading, float expectedTurn)
+    public void The_first_step_turns_by_turn_speed_times_the_angle_times_how_far_from_the_goal(float wantedHeading, float expectedTurn)
     {
         using var scene = new TestScene();
         var (controller, _, _, _) = Body(scene, new Vector3(0f, 5f, 0f), useGravity: false);
@@ -134,7 +134,7 @@ public class RagdollControllerTests
     }
 
     [Fact]
-    public void ATurnIsFastMidwayAndSlowsAsItClosesOnTheGoal()
+    public void A_turn_is_fast_midway_and_slows_as_it_closes_on_the_goal()
     {
         using var scene = new TestScene();
         var (controller, _, _, _) = Body(scene, new Vector3(0f, 5f, 0f), useGravity: false, yaw: 0f);
@@ -154,7 +154,7 @@ public class RagdollControllerTests
     }
 
     [Fact]
-    public void SlowMotionShortensTheStepAndItsTurnButNotTheTurnPerGameSecond()
+    public void Slow_motion_shortens_the_step_and_its_turn_but_not_the_turn_per_game_second()
     {
         float HeadingAfterHalfAGameSecond(float timeScale)
         {
@@ -176,7 +176,7 @@ public class RagdollControllerTests
     }
 
     [Fact]
-    public void TheFacingTurnBuildsOnTheRootMotionTurnOfTheSameStep()
+    public void The_facing_turn_builds_on_the_root_motion_turn_of_the_same_step()
     {
         using var scene = new TestScene();
         var (controller, _, _, _) = Body(scene, new Vector3(0f, 5f, 0f), useGravity: false);
@@ -191,7 +191,7 @@ public class RagdollControllerTests
     }
 
     [Fact]
-    public void WalkingRootMotionMovesTheBodyAtTheClipsPace()
+    public void Walking_root_motion_moves_the_body_at_the_clips_pace()
     {
         using var scene = new TestScene();
         Ground(scene);

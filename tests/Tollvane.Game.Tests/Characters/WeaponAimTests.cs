@@ -29,7 +29,7 @@ public class WeaponAimTests
     }
 
     [Fact]
-    public void TheHandsIKWeightBlendsInAndOutOverTheBlendingDurationOfGameTime()
+    public void The_hands_IK_weight_blends_in_and_out_over_the_blending_duration_of_game_time()
     {
         using var scene = new TestScene();
         var rig = Aiming(scene);
@@ -56,7 +56,7 @@ public class WeaponAimTests
     }
 
     [Fact]
-    public void UnderSlowMotionTheBlendTakesItsDurationInGameTime()
+    public void Under_slow_motion_the_blend_takes_its_duration_in_game_time()
     {
         using var scene = new TestScene();
         var rig = Aiming(scene);
@@ -72,7 +72,7 @@ public class WeaponAimTests
     }
 
     [Fact]
-    public void WithoutABlendingDurationTheWeightSwitchesAtOnce()
+    public void Without_a_blending_duration_the_weight_switches_at_once()
     {
         using var scene = new TestScene();
         var rig = Aiming(scene, blendingDuration: 0f);
@@ -88,7 +88,7 @@ public class WeaponAimTests
     }
 
     [Fact]
-    public void WhileAimingTheArmsAndHandsGoSlackAndTheRestOfTheBodyIsUntouched()
+    public void While_aiming_the_arms_and_hands_go_slack_and_the_rest_of_the_body_is_untouched()
     {
         using var scene = new TestScene();
         var rig = Aiming(scene);
@@ -110,7 +110,7 @@ public class WeaponAimTests
     }
 
     [Fact]
-    public void TheAimBeamShowsExactlyWhileAimingAndAMissingBeamIsSkipped()
+    public void The_aim_beam_shows_exactly_while_aiming_and_a_missing_beam_is_skipped()
     {
         using var scene = new TestScene();
         var rig = Aiming(scene);
@@ -129,7 +129,7 @@ public class WeaponAimTests
     }
 
     [Fact]
-    public void TheAnchorPointsAtTheTargetOrAlongTheDirectionAndTheLastCallDecides()
+    public void The_anchor_points_at_the_target_or_along_the_direction_and_the_last_call_decides()
     {
         using var scene = new TestScene();
         var rig = Aiming(scene);
@@ -161,7 +161,7 @@ public class WeaponAimTests
     }
 
     [Fact]
-    public void WithNoTargetAndNoDirectionOrWhenNotAimingTheAnchorKeepsItsTurn()
+    public void With_no_target_and_no_direction_or_when_not_aiming_the_anchor_keeps_its_turn()
     {
         using var scene = new TestScene();
         var rig = Aiming(scene);
@@ -192,7 +192,7 @@ public class WeaponAimTests
 
     [Theory]
     [MemberData(nameof(Smoothings))]
-    public void TheAimingPointClosesTheGapByTheClampedSmoothingEveryFrame(float smoothing, float[] xs)
+    public void The_aiming_point_closes_the_gap_by_the_clamped_smoothing_every_frame(float smoothing, float[] xs)
     {
         using var scene = new TestScene();
         var ik = Ragdolls.Standing(scene, Vector3.Zero).SceneObject.AddComponent<AimAnimatorIK>();
@@ -207,7 +207,7 @@ public class WeaponAimTests
     }
 
     [Fact]
-    public void TheIKGoalIsTheAimingPointCarriedFromThePhysicalChestIntoTheAnimatedOne()
+    public void The_IK_goal_is_the_aiming_point_carried_from_the_physical_chest_into_the_animated_one()
     {
         using var scene = new TestScene();
         var puppet = Ragdolls.Standing(scene, Vector3.Zero);
@@ -235,7 +235,7 @@ public class WeaponAimTests
     }
 
     [Fact]
-    public void AimingAlongADirectionReachesTheHandFarAlongIt()
+    public void Aiming_along_a_direction_reaches_the_hand_far_along_it()
     {
         using var scene = new TestScene();
         var rig = Aiming(scene);

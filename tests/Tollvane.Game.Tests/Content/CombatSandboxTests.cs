@@ -10,7 +10,7 @@ namespace Tollvane.Game.Tests.Content;
 public class CombatSandboxTests
 {
     [Fact]
-    public void EveryWeaponPickedOnTheBarAndFiredAtTheRagdollsLeavesEverythingFiniteAndLogsNoError()
+    public void Every_weapon_picked_on_the_bar_and_fired_at_the_ragdolls_leaves_everything_finite_and_logs_no_error()
     {
         using var scene = new TestScene();
         CombatSandbox.SetUp(scene.Engine);
@@ -40,7 +40,7 @@ public class CombatSandboxTests
     }
 
     [Fact]
-    public void EachRoundOfTheRangeStartsWithOneMediumBuzz()
+    public void Each_round_of_the_range_starts_with_one_medium_buzz()
     {
         using var scene = new TestScene();
         CombatSandbox.SetUp(scene.Engine);
@@ -62,7 +62,7 @@ public class CombatSandboxTests
     private static int Buzzes(TestScene scene) => scene.Log.Entries.Count(entry => entry.Text == "Vibrated Medium");
 
     [Fact]
-    public void TheNumberKeysPickWeaponsAsTheBarDoes()
+    public void The_number_keys_pick_weapons_as_the_bar_does()
     {
         using var scene = new TestScene();
         CombatSandbox.SetUp(scene.Engine);
@@ -81,7 +81,7 @@ public class CombatSandboxTests
     }
 
     [Fact]
-    public void HoldingTheButtonAboveTheBarSlowsTimeAndAPressOnTheBarDoesNot()
+    public void Holding_the_button_above_the_bar_slows_time_and_a_press_on_the_bar_does_not()
     {
         using var scene = new TestScene();
         CombatSandbox.SetUp(scene.Engine);

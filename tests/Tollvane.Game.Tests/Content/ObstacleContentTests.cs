@@ -10,7 +10,7 @@ namespace Tollvane.Game.Tests.Content;
 public class ObstacleContentTests
 {
     [Fact]
-    public void ACrateFallsApartAndStopsBlockingOnceItsHitPointsAreGone()
+    public void A_crate_falls_apart_and_stops_blocking_once_its_hit_points_are_gone()
     {
         using var scene = new TestScene();
         Dummies.Singletons(scene);
@@ -30,7 +30,7 @@ public class ObstacleContentTests
     }
 
     [Fact]
-    public void ABarrelShotToPiecesSetsOffTheBarrelBesideItButNotOneOutOfReach()
+    public void A_barrel_shot_to_pieces_sets_off_the_barrel_beside_it_but_not_one_out_of_reach()
     {
         using var scene = new TestScene();
         Dummies.Singletons(scene);
@@ -52,7 +52,7 @@ public class ObstacleContentTests
     [Theory]
     [InlineData("Spikes")]
     [InlineData("Saw")]
-    public void SpikesAndSawsHurtPushAndHoldWhatTouchesThem(string name)
+    public void Spikes_and_saws_hurt_push_and_hold_what_touches_them(string name)
     {
         using var scene = new TestScene();
         var template = name == "Spikes" ? Spikes.Template : Saw.Template;

@@ -32,7 +32,7 @@ public class WeaponContentTests
 
     [Theory]
     [MemberData(nameof(WeaponNames))]
-    public void EveryWeaponHasItsLooksAndFiresWithoutAComplaint(string name)
+    public void Every_weapon_has_its_looks_and_fires_without_a_complaint(string name)
     {
         using var scene = new TestScene();
         var targets = Range(scene);
@@ -67,7 +67,7 @@ public class WeaponContentTests
     }
 
     [Fact]
-    public void EachWeaponPlaysDifferently()
+    public void Each_weapon_plays_differently()
     {
         var shots = WeaponCatalog.All.Select(w => (w.Charges, w.ShotDelay, w.ReloadTime, w.ChargeData.Damage)).ToList();
 
@@ -82,7 +82,7 @@ public class WeaponContentTests
     }
 
     [Fact]
-    public void TheSniperRoundPassesSeveralBodiesInALine()
+    public void The_sniper_round_passes_several_bodies_in_a_line()
     {
         using var scene = new TestScene();
         var targets = Range(scene);
@@ -95,7 +95,7 @@ public class WeaponContentTests
     }
 
     [Fact]
-    public void TheShotgunVolleySpreadsItsPelletsInOnePull()
+    public void The_shotgun_volley_spreads_its_pellets_in_one_pull()
     {
         using var scene = new TestScene();
         Range(scene);
@@ -110,7 +110,7 @@ public class WeaponContentTests
     }
 
     [Fact]
-    public void ASpearPinsItsTargetToTheWallBehind()
+    public void A_spear_pins_its_target_to_the_wall_behind()
     {
         using var scene = new TestScene();
         var targets = Range(scene);

@@ -28,7 +28,7 @@ public class RigidbodyGrabberTests
     [InlineData(new[] { 5f, 4f, 3f, 2f, 2.5f }, 4)]
     [InlineData(new[] { 5f, 6f, 7f }, 1)]
     [InlineData(new[] { 3f, 3f, 3f, 3f, 3f, 3.1f }, 5)]
-    public void TheJointConnectsOnTheFirstFrameWhoseDistanceGrows(float[] distances, int framesUntilGrab)
+    public void The_joint_connects_on_the_first_frame_whose_distance_grows(float[] distances, int framesUntilGrab)
     {
         using var scene = new TestScene();
         var (grabber, body) = SpikeAndBody(scene, new Vector3(distances[0], 0, 0));
@@ -46,7 +46,7 @@ public class RigidbodyGrabberTests
     }
 
     [Fact]
-    public void ASecondRequestWhileWaitingIsRefusedWithAWarningAndTheTargetStays()
+    public void A_second_request_while_waiting_is_refused_with_a_warning_and_the_target_stays()
     {
         using var scene = new TestScene();
         var (grabber, body) = SpikeAndBody(scene, new Vector3(5, 0, 0));
@@ -62,7 +62,7 @@ public class RigidbodyGrabberTests
     }
 
     [Fact]
-    public void AVanishedTargetEndsTheWaitAtOnceAndConnectsNothing()
+    public void A_vanished_target_ends_the_wait_at_once_and_connects_nothing()
     {
         using var scene = new TestScene();
         var (grabber, body) = SpikeAndBody(scene, new Vector3(5, 0, 0));
@@ -76,7 +76,7 @@ public class RigidbodyGrabberTests
     }
 
     [Fact]
-    public void DeactivatingTheGrabberWhileWaitingLeavesItBusy()
+    public void Deactivating_the_grabber_while_waiting_leaves_it_busy()
     {
         using var scene = new TestScene();
         var (grabber, body) = SpikeAndBody(scene, new Vector3(5, 0, 0));
@@ -91,7 +91,7 @@ public class RigidbodyGrabberTests
     }
 
     [Fact]
-    public void AttachToRunsTheActionAtTheClosestApproach()
+    public void Attach_to_runs_the_action_at_the_closest_approach()
     {
         using var scene = new TestScene();
         var (grabber, body) = SpikeAndBody(scene, new Vector3(2, 0, 0));
@@ -114,7 +114,7 @@ public class CollisionEventTests
     [InlineData(0, 0)]
     [InlineData(1 << 11, 1)]
     [InlineData(1 << 12, 0)]
-    public void OnlyCollidersOfTheMasksLayersAreRelayed(int mask, int expected)
+    public void Only_colliders_of_the_masks_layers_are_relayed(int mask, int expected)
     {
         using var scene = new TestScene();
         var relay = scene.Build<CollisionEvent>("Saw", e =>

@@ -23,7 +23,7 @@ public class InputProcessorTests
     }
 
     [Fact]
-    public void AContactRaisesStartReceivedDeltaThenPerFrameSamplesThenLostWithTheLastSample()
+    public void A_contact_raises_start_received_delta_then_per_frame_samples_then_lost_with_the_last_sample()
     {
         using var scene = new TestScene();
         var source = scene.Add<TouchProcessor>("Touch");
@@ -46,7 +46,7 @@ public class InputProcessorTests
     }
 
     [Fact]
-    public void OnlyTheFirstFingerIsReadAndLiftingOneOfTwoKeepsTheContact()
+    public void Only_the_first_finger_is_read_and_lifting_one_of_two_keeps_the_contact()
     {
         using var scene = new TestScene();
         var source = scene.Add<TouchProcessor>("Touch");
@@ -63,7 +63,7 @@ public class InputProcessorTests
     }
 
     [Fact]
-    public void SampleTimesStandStillAtTimeScaleZero()
+    public void Sample_times_stand_still_at_time_scale_zero()
     {
         using var scene = new TestScene();
         var source = scene.Add<TouchProcessor>("Touch");
@@ -79,7 +79,7 @@ public class InputProcessorTests
     }
 
     [Fact]
-    public void TheMouseSourceIsSilentUntilEnabledAndMayReportPositionsOutsideTheScreen()
+    public void The_mouse_source_is_silent_until_enabled_and_may_report_positions_outside_the_screen()
     {
         using var scene = new TestScene();
         var source = scene.Add<MouseProcessor>("Mouse");
@@ -96,7 +96,7 @@ public class InputProcessorTests
     }
 
     [Fact]
-    public void AMouseDragQuickerThanAFrameStartsWhereItWentDownAndIsLostWhereItCameUp()
+    public void A_mouse_drag_quicker_than_a_frame_starts_where_it_went_down_and_is_lost_where_it_came_up()
     {
         using var scene = new TestScene();
         var source = scene.Add<MouseProcessor>("Mouse");
@@ -117,7 +117,7 @@ public class InputProcessorTests
     }
 
     [Fact]
-    public void ADisabledSourceKeepsItsContactStateUntilEnabledAgain()
+    public void A_disabled_source_keeps_its_contact_state_until_enabled_again()
     {
         using var scene = new TestScene();
         var source = scene.Add<TouchProcessor>("Touch");

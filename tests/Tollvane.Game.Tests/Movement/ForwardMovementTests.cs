@@ -30,7 +30,7 @@ public class ForwardMovementTests
     }
 
     [Fact]
-    public void PinnedAxesAreWrittenAsZeroWhileTheDeltaKeepsThem()
+    public void Pinned_axes_are_written_as_zero_while_the_delta_keeps_them()
     {
         using var scene = new TestScene();
         var mover = Mover(scene, new Vector3(0, 0, 5), m =>
@@ -51,7 +51,7 @@ public class ForwardMovementTests
     [Theory]
     [InlineData(10f, new[] { 7, 8 })]
     [InlineData(0f, new int[0])]
-    public void MaxDistanceIsReachedTheFrameAfterPassingItMeasuredBeforeTheStep(float maxDistance, int[] expectedFrames)
+    public void Max_distance_is_reached_the_frame_after_passing_it_measured_before_the_step(float maxDistance, int[] expectedFrames)
     {
         using var scene = new TestScene();
         var mover = Mover(scene, Vector3.Zero, m =>
@@ -70,7 +70,7 @@ public class ForwardMovementTests
     }
 
     [Fact]
-    public void GravityBendsAHorizontalPathDownAndSpeedsItUpWithAUnitDirection()
+    public void Gravity_bends_a_horizontal_path_down_and_speeds_it_up_with_a_unit_direction()
     {
         using var scene = new TestScene();
         var mover = Mover(scene, new Vector3(0, 10, 0), m =>
@@ -91,7 +91,7 @@ public class ForwardMovementTests
     }
 
     [Fact]
-    public void TheObstacleCastReachesAtLeastItsMinimumLength()
+    public void The_obstacle_cast_reaches_at_least_its_minimum_length()
     {
         using var scene = new TestScene();
         Wall(scene, new Vector3(3, 0, 0), new Vector3(1, 4, 4));
@@ -115,7 +115,7 @@ public class ForwardMovementTests
     }
 
     [Fact]
-    public void AnObstacleOnAnotherLayerIsNotReported()
+    public void An_obstacle_on_another_layer_is_not_reported()
     {
         using var scene = new TestScene();
         Wall(scene, new Vector3(1, 0, 0), new Vector3(1, 4, 4));
@@ -135,7 +135,7 @@ public class ForwardMovementTests
     }
 
     [Fact]
-    public void BouncingOffAWallFacingTheMovementReversesItFromTheHitPoint()
+    public void Bouncing_off_a_wall_facing_the_movement_reverses_it_from_the_hit_point()
     {
         using var scene = new TestScene();
         Wall(scene, new Vector3(2.5f, 0, 0), new Vector3(1, 4, 4));
@@ -157,7 +157,7 @@ public class ForwardMovementTests
     }
 
     [Fact]
-    public void AStoppedMoverCastsAheadAlongItsForwardWhenAsked()
+    public void A_stopped_mover_casts_ahead_along_its_forward_when_asked()
     {
         using var scene = new TestScene();
         Wall(scene, new Vector3(0, 0, 2), new Vector3(4, 4, 1));
@@ -180,7 +180,7 @@ public class ForwardMovementTests
     }
 
     [Fact]
-    public void AFilteredCastReportsTheNearestHitTheFilterAccepts()
+    public void A_filtered_cast_reports_the_nearest_hit_the_filter_accepts()
     {
         using var scene = new TestScene();
         var near = Wall(scene, new Vector3(1, 0, 0), new Vector3(0.5f, 4, 4));
@@ -203,7 +203,7 @@ public class ForwardMovementTests
     }
 
     [Fact]
-    public void ATargetOutOfReachKeepsTheMoverStillAndSilent()
+    public void A_target_out_of_reach_keeps_the_mover_still_and_silent()
     {
         using var scene = new TestScene();
         var target = scene.Engine.CreateObject("Player");

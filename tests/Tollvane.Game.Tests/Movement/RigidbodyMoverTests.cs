@@ -7,7 +7,7 @@ namespace Tollvane.Game.Tests.Movement;
 public class RigidbodyMoverTests
 {
     [Fact]
-    public void AParabolicShellLeavesAtItsSpeedAndTurnsToFaceItsVelocity()
+    public void A_parabolic_shell_leaves_at_its_speed_and_turns_to_face_its_velocity()
     {
         using var scene = new TestScene();
         var shell = scene.Build<ParabolicMovementRigidbody>("Shell", m =>
@@ -34,7 +34,7 @@ public class RigidbodyMoverTests
     }
 
     [Fact]
-    public void AStraightRigidbodyMoverHoldsItsVelocityEveryStepAndZeroesItOnStop()
+    public void A_straight_rigidbody_mover_holds_its_velocity_every_step_and_zeroes_it_on_stop()
     {
         using var scene = new TestScene();
         var mover = scene.Build<ForwardMovementRigidbody>("Drone", m =>
@@ -57,7 +57,7 @@ public class RigidbodyMoverTests
     }
 
     [Fact]
-    public void AStraightRigidbodyMoverDrawsItsStepLineOnlyWhileItsDebugSwitchIsOn()
+    public void A_straight_rigidbody_mover_draws_its_step_line_only_while_its_debug_switch_is_on()
     {
         using var scene = new TestScene();
         var mover = scene.Build<ForwardMovementRigidbody>("Drone", m =>

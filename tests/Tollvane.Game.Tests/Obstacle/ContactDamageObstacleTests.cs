@@ -51,7 +51,7 @@ public class ContactDamageObstacleTests
     }
 
     [Fact]
-    public void OneCharacterIsHurtAtMostOncePerDelayAndEachHitBoxIsGrabbedOnce()
+    public void One_character_is_hurt_at_most_once_per_delay_and_each_hit_box_is_grabbed_once()
     {
         using var scene = new TestScene();
         var spikes = Spikes(scene);
@@ -88,7 +88,7 @@ public class ContactDamageObstacleTests
     [InlineData(true, 0f, 9f, 0f)]
     [InlineData(false, 0f, 0f, 9f)]
     [InlineData(false, 90f, -9f, 0f)]
-    public void ADamagingTouchPushesAwayFromTheSpikesOrAlongTheirUpAxisFromAnySide(bool direct, float tilt, float fx, float fy)
+    public void A_damaging_touch_pushes_away_from_the_spikes_or_along_their_up_axis_from_any_side(bool direct, float tilt, float fx, float fy)
     {
         using var scene = new TestScene();
         var spikes = Spikes(scene, direct, tilt);
@@ -103,7 +103,7 @@ public class ContactDamageObstacleTests
     }
 
     [Fact]
-    public void ContactsThatDealNoDamageNeitherPushNorGrab()
+    public void Contacts_that_deal_no_damage_neither_push_nor_grab()
     {
         using var scene = new TestScene();
         Spikes(scene);

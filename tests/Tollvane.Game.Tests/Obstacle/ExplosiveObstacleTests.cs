@@ -46,7 +46,7 @@ public class ExplosiveObstacleTests
     }
 
     [Fact]
-    public void TheBlastDamagesAtOnceThenPushesShowsItselfAndReportsNextFrameThenTheBarrelGoes()
+    public void The_blast_damages_at_once_then_pushes_shows_itself_and_reports_next_frame_then_the_barrel_goes()
     {
         using var scene = new TestScene();
         Dummies.Singletons(scene);
@@ -71,7 +71,7 @@ public class ExplosiveObstacleTests
     }
 
     [Fact]
-    public void TouchedAndShotInTheSameFrameItExplodesOnce()
+    public void Touched_and_shot_in_the_same_frame_it_explodes_once()
     {
         using var scene = new TestScene();
         Dummies.Singletons(scene);
@@ -93,7 +93,7 @@ public class ExplosiveObstacleTests
     }
 
     [Fact]
-    public void ContactsOnOtherLayersDoNotSetItOffButItsTriggerLayerDoes()
+    public void Contacts_on_other_layers_do_not_set_it_off_but_its_trigger_layer_does()
     {
         using var scene = new TestScene();
         var barrel = Barrel(scene, Vector3.Zero);
@@ -109,7 +109,7 @@ public class ExplosiveObstacleTests
     }
 
     [Fact]
-    public void AnAutostartingBarrelGoesOffOnTheFirstFrame()
+    public void An_autostarting_barrel_goes_off_on_the_first_frame()
     {
         using var scene = new TestScene();
         var barrel = Barrel(scene, Vector3.Zero, autostart: true);
@@ -124,7 +124,7 @@ public class ExplosiveObstacleTests
     }
 
     [Fact]
-    public void ABarrelItDestroysGoesOffAtOnceAndTheChainRunsOnButEachBarrelOnce()
+    public void A_barrel_it_destroys_goes_off_at_once_and_the_chain_runs_on_but_each_barrel_once()
     {
         using var scene = new TestScene();
         Dummies.Singletons(scene);

@@ -30,7 +30,7 @@ public class ObstacleTests
     }
 
     [Fact]
-    public void ACrateDiesOnTheHitThatTakesItsLastPointAndIgnoresDamageAfterwards()
+    public void A_crate_dies_on_the_hit_that_takes_its_last_point_and_ignores_damage_afterwards()
     {
         using var scene = new TestScene();
         var crate = MakeCrate(scene);
@@ -58,7 +58,7 @@ public class ObstacleTests
     [InlineData(0f, 5f, false)]
     [InlineData(0f, 0f, true)]
     [InlineData(10f, -5f, true)]
-    public void WithoutHitPointsAnyPositiveDamageKillsAndNothingElseDoes(float maxHp, float damage, bool alive)
+    public void Without_hit_points_any_positive_damage_kills_and_nothing_else_does(float maxHp, float damage, bool alive)
     {
         using var scene = new TestScene();
         var crate = MakeCrate(scene, maxHp);
@@ -72,7 +72,7 @@ public class ObstacleTests
     }
 
     [Fact]
-    public void KnockbackPushesTheCrateAsAForceOverTheNextPhysicsStep()
+    public void Knockback_pushes_the_crate_as_a_force_over_the_next_physics_step()
     {
         using var scene = new TestScene();
         var crate = MakeCrate(scene);
@@ -88,7 +88,7 @@ public class ObstacleTests
     }
 
     [Fact]
-    public void ACrateHitEffectComesFromItsOwnRateLimitedSpawner()
+    public void A_crate_hit_effect_comes_from_its_own_rate_limited_spawner()
     {
         using var scene = new TestScene();
         Dummies.Singletons(scene);

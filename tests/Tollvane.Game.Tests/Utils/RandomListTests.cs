@@ -14,7 +14,7 @@ public class RandomListTests
     }
 
     [Fact]
-    public void FillGivesOneElementOfWeightOnePerValueInOrder()
+    public void Fill_gives_one_element_of_weight_one_per_value_in_order()
     {
         var list = new RandomList<int>();
         list.Fill([7, 8, 9]);
@@ -24,7 +24,7 @@ public class RandomListTests
     }
 
     [Fact]
-    public void ASmoothPickOfTwoDividesThePickedWeightAndRaisesTheOther()
+    public void A_smooth_pick_of_two_divides_the_picked_weight_and_raises_the_other()
     {
         using var scene = new TestScene();
         var list = Filled(smooth: true, "a", "b");
@@ -39,7 +39,7 @@ public class RandomListTests
     }
 
     [Fact]
-    public void SmoothPicksKeepTheProductOfTheWeights()
+    public void Smooth_picks_keep_the_product_of_the_weights()
     {
         using var scene = new TestScene();
         var list = Filled(smooth: true, "a", "b", "c", "d");
@@ -53,7 +53,7 @@ public class RandomListTests
     }
 
     [Fact]
-    public void WithoutSmoothDecreaseThePickedValueReturnsToOneWhileTheOthersGrow()
+    public void Without_smooth_decrease_the_picked_value_returns_to_one_while_the_others_grow()
     {
         using var scene = new TestScene();
         var list = Filled(smooth: false, "a", "b", "c");
@@ -71,7 +71,7 @@ public class RandomListTests
     }
 
     [Fact]
-    public void ASingleElementIsAlwaysPickedAndKeepsWeightOne()
+    public void A_single_element_is_always_picked_and_keeps_weight_one()
     {
         using var scene = new TestScene();
         var list = Filled(smooth: true, "only");
@@ -86,7 +86,7 @@ public class RandomListTests
     }
 
     [Fact]
-    public void RepeatsAreRarerThanWithAPlainUniformPick()
+    public void Repeats_are_rarer_than_with_a_plain_uniform_pick()
     {
         using var scene = new TestScene(seed: 7);
         var list = Filled(smooth: true, "a", "b", "c");
@@ -104,7 +104,7 @@ public class RandomListTests
     }
 
     [Fact]
-    public void AnEmptyListIsAClearError()
+    public void An_empty_list_is_a_clear_error()
     {
         using var scene = new TestScene();
         var error = Assert.Throws<InvalidOperationException>(() => new RandomList<int>().GetRandomElement());
@@ -112,7 +112,7 @@ public class RandomListTests
     }
 
     [Fact]
-    public void LoadedElementsStartAtWeightOne()
+    public void Loaded_elements_start_at_weight_one()
     {
         using var scene = new TestScene();
         var list = Filled(smooth: true, "a", "b");

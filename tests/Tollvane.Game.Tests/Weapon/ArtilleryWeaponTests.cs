@@ -31,7 +31,7 @@ public class ArtilleryWeaponTests
     [InlineData(4f, 1.14368f, 17.155f, 17.193f)]
     [InlineData(0f, 0f, 17.155f, 17.155f)]
     [InlineData(-6f, -1.71552f, 17.155f, 17.240f)]
-    public void ALobRisesToItsApexHeightAndCoversTheDistanceInTwiceTheRiseTime(float targetOffsetX, float vx, float vy, float speed)
+    public void A_lob_rises_to_its_apex_height_and_covers_the_distance_in_twice_the_rise_time(float targetOffsetX, float vx, float vy, float speed)
     {
         using var scene = new TestScene();
         var data = new ArtilleryWeaponData
@@ -57,7 +57,7 @@ public class ArtilleryWeaponTests
     }
 
     [Fact]
-    public void ALobbedShellLandsOnItsTargetAtItsLaunchHeight()
+    public void A_lobbed_shell_lands_on_its_target_at_its_launch_height()
     {
         using var scene = new TestScene();
         var data = new ArtilleryWeaponData
@@ -90,7 +90,7 @@ public class ArtilleryWeaponTests
     }
 
     [Fact]
-    public void WithoutAWeaponTemplateShellsDropStraightDownOntoARandomPointOfTheArea()
+    public void Without_a_weapon_template_shells_drop_straight_down_onto_a_random_point_of_the_area()
     {
         using var scene = new TestScene();
         var data = new ArtilleryWeaponData
@@ -129,7 +129,7 @@ public class ArtilleryWeaponTests
 
     [Theory]
     [MemberData(nameof(CoverBetweenChestAndStart))]
-    public void OnlyAShellThatStartsAtTheMuzzleIsKeptOutOfTheWall(bool lobbed, Vector3 start)
+    public void Only_a_shell_that_starts_at_the_muzzle_is_kept_out_of_the_wall(bool lobbed, Vector3 start)
     {
         using var scene = new TestScene();
         var data = new ArtilleryWeaponData
@@ -152,7 +152,7 @@ public class ArtilleryWeaponTests
     }
 
     [Fact]
-    public void AnAssetThatCannotLobSaysSoAndFiresStraightAtItsTarget()
+    public void An_asset_that_cannot_lob_says_so_and_fires_straight_at_its_target()
     {
         using var scene = new TestScene();
         var data = new ArtilleryWeaponData
@@ -176,7 +176,7 @@ public class ArtilleryWeaponTests
     }
 
     [Fact]
-    public void TheAreaDefaultsAndTheMenuEntryAreAsAuthoredForNewAssets()
+    public void The_area_defaults_and_the_menu_entry_are_as_authored_for_new_assets()
     {
         var artillery = new ArtilleryWeaponData();
 

@@ -25,7 +25,7 @@ public class BulletControllerTests
     [InlineData(0, 1)]
     [InlineData(2, 3)]
     [InlineData(5, 4)]
-    public void ABulletDamagesOneBodyPerPenetrationPlusOneAndEndsInTheLast(int penetration, int damagedBodies)
+    public void A_bullet_damages_one_body_per_penetration_plus_one_and_ends_in_the_last(int penetration, int damagedBodies)
     {
         using var scene = new TestScene();
         var row = Row(scene, 4);
@@ -40,7 +40,7 @@ public class BulletControllerTests
     }
 
     [Fact]
-    public void TheSecondHitBoxOfACharacterCostsNothingAndDealsNothingButMayStillPush()
+    public void The_second_hit_box_of_a_character_costs_nothing_and_deals_nothing_but_may_still_push()
     {
         using var scene = new TestScene();
         var (_, parts) = Dummies.Character(scene, "Enemy", new Vector3(2, 0, 0), spacing: 1.5f);
@@ -74,7 +74,7 @@ public class BulletControllerTests
     [InlineData(0.5f, 3)]
     [InlineData(2f, 1)]
     [InlineData(1.5f, 2)]
-    public void AnObstacleCostsItsLossFactorCutToAWholeNumber(float lossMod, int countLeft)
+    public void An_obstacle_costs_its_loss_factor_cut_to_a_whole_number(float lossMod, int countLeft)
     {
         using var scene = new TestScene();
         Dummies.Singletons(scene);
@@ -102,7 +102,7 @@ public class BulletControllerTests
     [Theory]
     [InlineData(1f, false)]
     [InlineData(0f, true)]
-    public void ABouncingBulletBouncesOnlyOffObstaclesThatDoNotSpendIt(float lossMod, bool bounces)
+    public void A_bouncing_bullet_bounces_only_off_obstacles_that_do_not_spend_it(float lossMod, bool bounces)
     {
         using var scene = new TestScene();
         Dummies.Wall(scene, new Vector3(3, 0, 0), new Vector3(0.5f, 4, 4));
@@ -129,7 +129,7 @@ public class BulletControllerTests
     }
 
     [Fact]
-    public void ABodyLayerColliderWithoutAHitBoxIsNeitherDamagedNorCountedAndABouncingBulletBouncesOffIt()
+    public void A_body_layer_collider_without_a_hit_box_is_neither_damaged_nor_counted_and_a_bouncing_bullet_bounces_off_it()
     {
         using var scene = new TestScene();
         var shield = Dummies.Wall(scene, new Vector3(3, 0, 0), new Vector3(0.5f, 4, 4), Layers.Enemy, "Shield");
@@ -153,7 +153,7 @@ public class BulletControllerTests
     }
 
     [Fact]
-    public void ABulletIsDestroyedInTheFirstFrameThatBeginsBeyondItsRange()
+    public void A_bullet_is_destroyed_in_the_first_frame_that_begins_beyond_its_range()
     {
         using var scene = new TestScene();
         var record = Charges.Record(_plain, speed: 8f);
@@ -169,7 +169,7 @@ public class BulletControllerTests
     }
 
     [Fact]
-    public void ABulletCanBeShotDownOnceAndItsOwnHitBoxesAreFreeWhenEasyToPenetrate()
+    public void A_bullet_can_be_shot_down_once_and_its_own_hit_boxes_are_free_when_easy_to_penetrate()
     {
         using var scene = new TestScene();
         var shootable = Charges.Bullet<BulletController>("Rocket", withHitBox: true);
@@ -186,7 +186,7 @@ public class BulletControllerTests
     }
 
     [Fact]
-    public void ABulletShotThroughAnotherBulletDamagesItAndFliesOn()
+    public void A_bullet_shot_through_another_bullet_damages_it_and_flies_on()
     {
         using var scene = new TestScene();
         var shootable = Charges.Bullet<BulletController>("Rocket", withHitBox: true);
@@ -211,7 +211,7 @@ public class BulletControllerTests
     }
 
     [Fact]
-    public void ASpentBulletThatFliesOnLogsEachFurtherContactAndDoesNothingElse()
+    public void A_spent_bullet_that_flies_on_logs_each_further_contact_and_does_nothing_else()
     {
         using var scene = new TestScene();
         var row = Row(scene, 3);
@@ -236,7 +236,7 @@ public class BulletControllerTests
     }
 
     [Fact]
-    public void APenetratingBulletPushesTheBodyItPassesOnceAndStillMeetsTheOneRightBehindIt()
+    public void A_penetrating_bullet_pushes_the_body_it_passes_once_and_still_meets_the_one_right_behind_it()
     {
         using var scene = new TestScene();
         var front = Dummies.Body(scene, "Front", new Vector3(2, 0, 0), radius: 0.6f);
@@ -264,7 +264,7 @@ public class BulletControllerTests
     [Theory]
     [InlineData(0f, 0f, 0f)]
     [InlineData(20f, 10f, 30f)]
-    public void TheSpreadTurnsTheDirectionWithinHalfItsAnglesAndNoSpreadKeepsItExactly(float x, float y, float z)
+    public void The_spread_turns_the_direction_within_half_its_angles_and_no_spread_keeps_it_exactly(float x, float y, float z)
     {
         using var scene = new TestScene();
         var given = Vector3.Normalize(new Vector3(1, 2, 3));
@@ -289,7 +289,7 @@ public class BulletControllerTests
     [Theory]
     [InlineData(false, 1)]
     [InlineData(true, 0)]
-    public void AShotEffectLooksAlongTheFlightUnlessTheChargeIsSilent(bool silent, int effects)
+    public void A_shot_effect_looks_along_the_flight_unless_the_charge_is_silent(bool silent, int effects)
     {
         using var scene = new TestScene();
         Dummies.Singletons(scene);
@@ -312,7 +312,7 @@ public class BulletControllerTests
     }
 
     [Fact]
-    public void GravityBendsAShotAndTheSpeedSetOnTheBulletIsTheOneItFliesWith()
+    public void Gravity_bends_a_shot_and_the_speed_set_on_the_bullet_is_the_one_it_flies_with()
     {
         using var scene = new TestScene();
         var bullet = (BulletController)new WeaponFactory().CreateCharge(new ProjectileChargeData { Template = _plain, Speed = 3f })!;

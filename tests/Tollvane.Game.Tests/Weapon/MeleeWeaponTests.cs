@@ -68,7 +68,7 @@ public class MeleeWeaponTests
     }
 
     [Fact]
-    public void TheBladeSitsAtTheMuzzleAndPullingTheTriggerFiresNothingAndEndsABurstAtOnce()
+    public void The_blade_sits_at_the_muzzle_and_pulling_the_trigger_fires_nothing_and_ends_a_burst_at_once()
     {
         using var scene = new TestScene();
         var (sword, events) = Sword(scene);
@@ -91,7 +91,7 @@ public class MeleeWeaponTests
     }
 
     [Fact]
-    public void EachDamagingTouchUsesAChargeAndAnEmptyBladeRearmsAfterTheReload()
+    public void Each_damaging_touch_uses_a_charge_and_an_empty_blade_rearms_after_the_reload()
     {
         using var scene = new TestScene();
         var (sword, events) = Sword(scene, charges: 3, reloadTime: 1f);
@@ -121,7 +121,7 @@ public class MeleeWeaponTests
     }
 
     [Fact]
-    public void TouchingTheSameBodyTwiceInOneLoadDamagesItOnceButPushesItEachTime()
+    public void Touching_the_same_body_twice_in_one_load_damages_it_once_but_pushes_it_each_time()
     {
         using var scene = new TestScene();
         var (sword, events) = Sword(scene, charges: 3);
@@ -137,7 +137,7 @@ public class MeleeWeaponTests
     }
 
     [Fact]
-    public void WearBreaksTheBladeOnTheTouchThatTakesItsDurabilityToZero()
+    public void Wear_breaks_the_blade_on_the_touch_that_takes_its_durability_to_zero()
     {
         using var scene = new TestScene();
         var (sword, events) = Sword(scene, charges: 5, hp: 30f, wear: 10f);
@@ -158,7 +158,7 @@ public class MeleeWeaponTests
     }
 
     [Fact]
-    public void UnloadingSwitchesTheBladeOffUntilTheNextReloadRearmsIt()
+    public void Unloading_switches_the_blade_off_until_the_next_reload_rearms_it()
     {
         using var scene = new TestScene();
         var (sword, _) = Sword(scene, reloadTime: 0.5f);

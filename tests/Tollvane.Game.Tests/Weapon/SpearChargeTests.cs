@@ -64,7 +64,7 @@ public class SpearChargeTests
     private static RigidbodyGrabber[] Grabbers(TestScene scene) => scene.Engine.FindAll<RigidbodyGrabber>();
 
     [Fact]
-    public void ASpearCarriesTheBodyItSticksIntoToTheWallAndPinsItThere()
+    public void A_spear_carries_the_body_it_sticks_into_to_the_wall_and_pins_it_there()
     {
         using var scene = new TestScene();
         Dummies.Singletons(scene);
@@ -94,7 +94,7 @@ public class SpearChargeTests
     }
 
     [Fact]
-    public void ASpearThatEndsWithItsLastHitGoesAtTheWallAndLetsTheBodyGo()
+    public void A_spear_that_ends_with_its_last_hit_goes_at_the_wall_and_lets_the_body_go()
     {
         using var scene = new TestScene();
         Dummies.Singletons(scene);
@@ -110,7 +110,7 @@ public class SpearChargeTests
     }
 
     [Fact]
-    public void ASecondBodyReachedWhileCarryingTheFirstIsSkeweredAndTheFirstIsHeldByAGrabber()
+    public void A_second_body_reached_while_carrying_the_first_is_skewered_and_the_first_is_held_by_a_grabber()
     {
         using var scene = new TestScene();
         Dummies.Singletons(scene);
@@ -130,7 +130,7 @@ public class SpearChargeTests
     }
 
     [Fact]
-    public void TheStruckMuscleIsFullyLoosenedWithoutAnyForceFromTheSpear()
+    public void The_struck_muscle_is_fully_loosened_without_any_force_from_the_spear()
     {
         using var scene = new TestScene();
         var character = scene.Engine.CreateObject("Enemy");
@@ -161,7 +161,7 @@ public class SpearChargeTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void AWallOnNeitherMaskIsNoPenetrationForASpearWhichBouncesOffItWhenAsked(bool bounce)
+    public void A_wall_on_neither_mask_is_no_penetration_for_a_spear_which_bounces_off_it_when_asked(bool bounce)
     {
         using var scene = new TestScene();
         Dummies.Wall(scene, new Vector3(3, 0, 0), new Vector3(0.5f, 6, 6), Layers.Crate, "Crate");
@@ -176,7 +176,7 @@ public class SpearChargeTests
     }
 
     [Fact]
-    public void ABodyLayerColliderWithoutAHitBoxIsPassedAsIfItWereNotThere()
+    public void A_body_layer_collider_without_a_hit_box_is_passed_as_if_it_were_not_there()
     {
         using var scene = new TestScene();
         var shield = Dummies.Wall(scene, new Vector3(3, 0, 0), new Vector3(0.5f, 6, 6), Layers.Enemy, "Shield");
@@ -190,7 +190,7 @@ public class SpearChargeTests
     }
 
     [Fact]
-    public void WithoutAGrabberTheSpearStillSticksButNothingHoldsTheBodyAtTheWall()
+    public void Without_a_grabber_the_spear_still_sticks_but_nothing_holds_the_body_at_the_wall()
     {
         using var scene = new TestScene();
         Dummies.Singletons(scene);
@@ -205,7 +205,7 @@ public class SpearChargeTests
     }
 
     [Fact]
-    public void ASpearWithoutItsConnectionPointsSaysSoAndStartsInThePlayPlane()
+    public void A_spear_without_its_connection_points_says_so_and_starts_in_the_play_plane()
     {
         using var scene = new TestScene();
         var template = Spear(withPoints: false);

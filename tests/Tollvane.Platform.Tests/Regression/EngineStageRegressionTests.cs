@@ -33,7 +33,7 @@ public class EngineStageRegressionTests
     }
 
     [Fact]
-    public void AFailingStageIsLoggedAndTheRestOfTheFrameStillRuns()
+    public void A_failing_stage_is_logged_and_the_rest_of_the_frame_still_runs()
     {
         using var scene = new TestScene(recordStages: false);
         scene.Engine.Drawer = new ThrowingDrawer();
@@ -49,7 +49,7 @@ public class EngineStageRegressionTests
     }
 
     [Fact]
-    public void ARoutineStartedFromTheCreationCallbackRuns()
+    public void A_routine_started_from_the_creation_callback_runs()
     {
         using var scene = new TestScene(recordStages: false);
         var component = scene.Engine.CreateObject("Early").AddComponent<StartsInCreate>();
@@ -62,7 +62,7 @@ public class EngineStageRegressionTests
     }
 
     [Fact]
-    public void AnObjectMadeUnderADyingObjectGoesWithIt()
+    public void An_object_made_under_a_dying_object_goes_with_it()
     {
         using var scene = new TestScene(recordStages: false);
         var parent = scene.Engine.CreateObject("Parent").AddComponent<SpawnsChildWhenDisabled>();
