@@ -17,7 +17,7 @@ public sealed class AudioMomentTests : IDisposable
 
     public void Dispose() => _rig.Dispose();
 
-    private TestScene Scene => _rig.Scene;
+    private HeadlessScene Scene => _rig.Scene;
 
     public static TheoryData<string> WeaponNames => [.. WeaponCatalog.All.Select(w => w.Name)];
 

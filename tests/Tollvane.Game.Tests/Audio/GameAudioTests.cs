@@ -17,7 +17,7 @@ public sealed class GameAudioTests
     [Fact]
     public void The_shipped_game_clicks_slows_shoots_wins_and_loses_to_its_sounds_with_the_music_of_each_screen()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var device = new RecordingAudioDevice();
         scene.Engine.Audio = device;
         GameScene.SetUp(scene.Engine);
@@ -66,7 +66,7 @@ public sealed class GameAudioTests
     [Fact]
     public void The_music_goes_quiet_while_the_window_is_out_of_focus_and_comes_back_with_it()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var device = new RecordingAudioDevice();
         scene.Engine.Audio = device;
         GameScene.SetUp(scene.Engine);
@@ -141,7 +141,7 @@ public sealed class GameAudioTests
         return device;
     }
 
-    private static void Click(TestScene scene, string path)
+    private static void Click(HeadlessScene scene, string path)
     {
         var rect = scene.Engine.FindObject(path)!.GetComponent<RectTransform>()!;
         var point = rect.Rect.Center * rect.Canvas!.ScaleFactor;
@@ -152,7 +152,7 @@ public sealed class GameAudioTests
     }
 
     /// <summary>Drags from the screen's middle toward <paramref name="target"/> as seen from <paramref name="from"/>, holds, and lets go.</summary>
-    private static void DragAndRelease(TestScene scene, Vector3 from, Vector3 target)
+    private static void DragAndRelease(HeadlessScene scene, Vector3 from, Vector3 target)
     {
         var direction = Mathx.Normalize(new Vector2(target.X - from.X, target.Y - from.Y));
         var screen = new Vector2(scene.Input.ScreenWidth, scene.Input.ScreenHeight);

@@ -18,7 +18,7 @@ public sealed class SoundFromDataTests : IDisposable
 
     public void Dispose() => _rig.Dispose();
 
-    private TestScene Scene => _rig.Scene;
+    private HeadlessScene Scene => _rig.Scene;
 
     [Fact]
     public void A_weapon_sounds_as_its_data_names_whatever_kind_of_charge_it_fires()

@@ -27,7 +27,7 @@ public class CharacterBaseTests
     [Fact]
     public void Every_muscle_gets_a_hit_box_of_the_characters_group_and_a_knockback_receiver_pointing_at_the_root()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         Characters.Ground(scene);
         var character = Characters.Plain(scene, Vector3.Zero);
         scene.Step(1);
@@ -45,7 +45,7 @@ public class CharacterBaseTests
     [Fact]
     public void Hit_box_damage_reaches_the_hit_points_with_the_hit_boxes_multiplier()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var character = Characters.Plain(scene, Vector3.Zero);
         var journal = Journal(character);
         scene.Step(1);
@@ -68,7 +68,7 @@ public class CharacterBaseTests
     [Fact]
     public void A_killing_hit_raises_killed_once_then_the_damage_and_zero_hp_and_later_damage_does_nothing()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var character = Characters.Plain(scene, Vector3.Zero);
         var journal = Journal(character);
         scene.Step(1);
@@ -91,7 +91,7 @@ public class CharacterBaseTests
     [Fact]
     public void A_killing_headshot_reports_the_headshot_before_the_death_at_the_heads_position()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var character = Characters.Plain(scene, Vector3.Zero);
         var journal = Journal(character);
         var where = Vector3.Zero;
@@ -108,7 +108,7 @@ public class CharacterBaseTests
     [Fact]
     public void Zero_damage_still_flashes_and_reports_without_changing_the_hit_points()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var character = Characters.Plain(scene, Vector3.Zero);
         var journal = Journal(character);
         scene.Step(1);
@@ -123,7 +123,7 @@ public class CharacterBaseTests
     [Fact]
     public void Fading_by_hp_the_dead_look_follows_the_lost_hit_points_and_is_full_at_death()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var faded = Characters.Plain(scene, Vector3.Zero, (c, _) => c.FadeByHp = true);
         var plain = Characters.Plain(scene, new Vector3(3f, 0f, 0f));
         scene.Step(1);
@@ -142,7 +142,7 @@ public class CharacterBaseTests
     [Fact]
     public void In_the_frame_of_death_the_character_is_dead_but_was_alive_on_the_previous_frame()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var character = Characters.Plain(scene, Vector3.Zero);
         var hook = scene.Add<FrameHook>("Hook");
         var seen = new List<(bool Alive, bool AliveBefore, float Penetration)>();
@@ -168,7 +168,7 @@ public class CharacterBaseTests
     [Fact]
     public void A_character_deactivated_in_its_frame_of_death_never_runs_the_penetration_step()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var character = Characters.Plain(scene, Vector3.Zero);
         scene.Step(1);
         var chest = Characters.HitBox(character, HumanBone.Chest);
@@ -197,7 +197,7 @@ public class CharacterBaseTests
     [MemberData(nameof(FreeHandMuscles))]
     public void With_free_hands_arm_and_hand_muscles_in_any_case_get_neither_hit_box_nor_knockback_receiver(HumanBone bone, bool wired)
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var character = Characters.Plain(scene, Vector3.Zero, (c, body) =>
         {
             c.freeHands = true;
@@ -216,7 +216,7 @@ public class CharacterBaseTests
     [Fact]
     public void A_knockback_on_any_muscle_loosens_the_root_fully_and_pushes_it()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         Characters.Ground(scene);
         var character = Characters.Plain(scene, Vector3.Zero);
         scene.Step(5);
@@ -235,7 +235,7 @@ public class CharacterBaseTests
     [Fact]
     public void Hits_and_unpin_go_to_the_root_muscle()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var character = Characters.Plain(scene, Vector3.Zero);
         scene.Step(2);
         var puppet = character.Puppet!;
@@ -261,7 +261,7 @@ public class CharacterBaseTests
     [MemberData(nameof(TimeScales))]
     public void The_compensated_impulse_cancels_momentum_and_gravity_and_is_divided_by_the_time_scale(float timeScale, float factor)
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var character = Characters.Plain(scene, Vector3.Zero, (c, _) =>
         {
             c.inertiaCompensationMod = 1f;
@@ -289,7 +289,7 @@ public class CharacterBaseTests
     [Fact]
     public void Without_a_recoil_target_the_compensated_impulse_does_nothing()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var character = Characters.Plain(scene, Vector3.Zero, (c, _) => c.recoilTarget = null);
         scene.Step(2);
 
@@ -301,7 +301,7 @@ public class CharacterBaseTests
     [Fact]
     public void Destroying_without_a_custom_behaviour_destroys_the_object_and_raises_nothing()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var character = Characters.Plain(scene, Vector3.Zero);
         var journal = Journal(character);
         scene.Step(1);
@@ -318,7 +318,7 @@ public class CharacterBaseTests
     [Fact]
     public void A_custom_destroy_behaviour_runs_instead_and_destroyed_follows_it()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var character = Characters.Plain(scene, Vector3.Zero);
         var journal = Journal(character);
         scene.Step(1);
@@ -338,7 +338,7 @@ public class CharacterBaseTests
     [Fact]
     public void Without_a_headshot_hit_box_or_shading_damage_and_death_work_the_same()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var character = Characters.Plain(scene, Vector3.Zero, shading: false, headshot: false);
         var journal = Journal(character);
         scene.Step(1);
@@ -352,7 +352,7 @@ public class CharacterBaseTests
     [Fact]
     public void Hit_effects_of_the_hit_boxes_come_from_the_pool_at_most_once_a_tenth_of_a_second()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         Characters.Singletons(scene);
         var character = Characters.Plain(scene, Vector3.Zero);
         scene.Step(1);
@@ -370,7 +370,7 @@ public class CharacterBaseTests
     [Fact]
     public void Disabling_gravity_reaches_every_muscle_and_not_the_walking_body()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var character = Characters.Plain(scene, Vector3.Zero);
         scene.Step(1);
 
@@ -383,7 +383,7 @@ public class CharacterBaseTests
     [Fact]
     public void A_character_without_a_positive_max_hp_is_reported()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         Characters.Plain(scene, Vector3.Zero, (c, _) => c.maxHp = 0f);
 
         Assert.True(scene.Log.Contains(LogLevel.Error, "MaxHp of 0"));

@@ -11,7 +11,7 @@ namespace Tollvane.Game.Tests.Characters;
 /// <summary>The characters sandbox played headless: standing and walking while held back, then aiming, shooting, flying and leaping; a mouse press knocks a ragdoll.</summary>
 public sealed class CharactersSandboxTests : IDisposable
 {
-    private readonly TestScene _scene = new();
+    private readonly HeadlessScene _scene = new();
 
     public CharactersSandboxTests() => CharactersSandbox.SetUp(_scene.Engine);
 
@@ -92,7 +92,7 @@ public class CharacterAllocationTests
     [Fact]
     public void Standing_aiming_activated_and_moving_characters_allocate_nothing_per_frame()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         Characters.Ground(scene);
         Characters.Singletons(scene);
 

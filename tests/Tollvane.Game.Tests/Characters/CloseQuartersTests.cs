@@ -20,7 +20,7 @@ public sealed class CloseQuartersTests
     [MemberData(nameof(Weapons))]
     public void A_shot_at_a_body_pressed_against_the_shooter_meets_it_though_the_gun_reaches_past_it(string weaponName)
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         Characters.Ground(scene);
         Characters.Singletons(scene);
         var player = scene.Engine.Instantiate(PlayerTemplate.Create(), Vector3.Zero, Quaternion.Identity).GetComponent<Player>()!;

@@ -11,7 +11,7 @@ public class EnemyManagerTests
 {
     private sealed class Level
     {
-        public required TestScene Scene { get; init; }
+        public required HeadlessScene Scene { get; init; }
 
         public required EnemyManager Manager { get; init; }
 
@@ -27,7 +27,7 @@ public class EnemyManagerTests
     /// <summary>A level of gunmen under one root, the third one inactive, registered and targeted.</summary>
     private static Level Build(int gunmen = 3)
     {
-        var scene = new TestScene();
+        var scene = new HeadlessScene();
         Characters.Ground(scene);
         var root = scene.Engine.CreateObject("Level").Transform;
         var enemies = new List<Enemy>();
@@ -128,12 +128,12 @@ public class EnemyPointerTests
     private const float Width = 540f;
     private const float Height = 960f;
 
-    private sealed record View(TestScene Scene, EnemyPointerManager Pointers, ViewCamera Camera);
+    private sealed record View(HeadlessScene Scene, EnemyPointerManager Pointers, ViewCamera Camera);
 
     /// <summary>A camera at the origin looking along +z and a pointer manager on a canvas, with a plain arrow template.</summary>
     private static View Start()
     {
-        var scene = new TestScene();
+        var scene = new HeadlessScene();
         var camera = scene.Add<ViewCamera>("Camera");
         camera.FieldOfView = 60f;
         var canvas = scene.Add<Canvas>("Canvas");
@@ -274,7 +274,7 @@ public class EnemyPointerTests
     public void A_new_levels_setup_takes_away_the_old_levels_arrows()
     {
         // Die in a one-enemy level while its enemy is off screen, and restart it.
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         Characters.Ground(scene);
         var camera = scene.Add<ViewCamera>("Camera");
         camera.Transform.Position = new Vector3(0f, 1.4f, -8f);
@@ -306,7 +306,7 @@ public class EnemyPointerTests
     [Fact]
     public void The_manager_shows_arrows_only_while_few_are_left_and_takes_a_dead_enemys_arrow_away()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         Characters.Ground(scene);
         var camera = scene.Add<ViewCamera>("Camera");
         camera.Transform.Position = new Vector3(0f, 1.4f, -8f);

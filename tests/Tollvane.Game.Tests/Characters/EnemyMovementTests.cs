@@ -11,10 +11,10 @@ public class EnemyMovementTests
 {
     private static ProjectileWeaponData Gun() => new() { Name = "Quiet", Charges = 1, ReloadTime = 100f };
 
-    private static (TestScene Scene, Enemy Enemy, T Mover, Transform Target) Start<T>(Template template, Func<SceneObject, T> mover, float targetDistance = 5f)
+    private static (HeadlessScene Scene, Enemy Enemy, T Mover, Transform Target) Start<T>(Template template, Func<SceneObject, T> mover, float targetDistance = 5f)
         where T : EnemyMovement
     {
-        var scene = new TestScene();
+        var scene = new HeadlessScene();
         Characters.Ground(scene, 200f);
         var root = scene.Engine.Instantiate(template);
         var enemy = root.GetComponent<Enemy>()!;
@@ -24,14 +24,14 @@ public class EnemyMovementTests
         return (scene, enemy, mover(root), target);
     }
 
-    private static (TestScene Scene, Enemy Enemy, JetpackEnemyMovement Mover, Transform Target) Flyer(float targetDistance = 5f) =>
+    private static (HeadlessScene Scene, Enemy Enemy, JetpackEnemyMovement Mover, Transform Target) Flyer(float targetDistance = 5f) =>
         Start(EnemyTemplates.Jetpack(Gun(), (_, m) =>
         {
             m.maxMovingDuration = 3f;
             m.maxWaitingDuration = 3f;
         }), root => root.GetComponentInChildren<JetpackEnemyMovement>()!, targetDistance);
 
-    private static (TestScene Scene, Enemy Enemy, NinjaEnemyMovement Mover, Transform Target) Ninja(float targetDistance = 5f) =>
+    private static (HeadlessScene Scene, Enemy Enemy, NinjaEnemyMovement Mover, Transform Target) Ninja(float targetDistance = 5f) =>
         Start(EnemyTemplates.Ninja(Gun(), (_, m) =>
         {
             m.jumpTimeout = 2f;

@@ -12,7 +12,7 @@ public class EnemyTests
 {
     private sealed class Fight
     {
-        public required TestScene Scene { get; init; }
+        public required HeadlessScene Scene { get; init; }
 
         public required Enemy Enemy { get; init; }
 
@@ -39,7 +39,7 @@ public class EnemyTests
 
     private static Fight Start(Action<Enemy>? configure = null, float targetDistance = 30f, bool target = true)
     {
-        var scene = new TestScene();
+        var scene = new HeadlessScene();
         Characters.Ground(scene);
         Characters.Singletons(scene);
         var enemy = scene.Engine.Instantiate(EnemyTemplates.Gunman(Gun(), e =>
@@ -60,7 +60,7 @@ public class EnemyTests
         return fight;
     }
 
-    private static SceneObject Wall(TestScene scene, Vector3 centre)
+    private static SceneObject Wall(HeadlessScene scene, Vector3 centre)
     {
         var wall = scene.Engine.CreateObject("Wall");
         wall.Layer = Layers.Wall;

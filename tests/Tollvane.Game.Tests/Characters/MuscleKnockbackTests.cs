@@ -9,7 +9,7 @@ public class MuscleKnockbackTests
     [Fact]
     public void A_muscle_receiver_tells_its_subscribers_first_then_loosens_and_pushes_its_own_muscle()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var puppet = Ragdolls.Standing(scene, Vector3.Zero);
         scene.Step(2);
         var forearm = puppet.GetMuscle(HumanBone.LeftLowerArm)!;
@@ -33,7 +33,7 @@ public class MuscleKnockbackTests
     [Fact]
     public void A_small_unpin_only_loosens_the_muscle_by_that_much()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var puppet = Ragdolls.Standing(scene, Vector3.Zero);
         scene.Step(2);
         var thigh = puppet.GetMuscle(HumanBone.RightUpperLeg)!;
@@ -48,7 +48,7 @@ public class MuscleKnockbackTests
     [Fact]
     public void Without_a_muscle_relay_the_receiver_says_so_and_still_passes_knockbacks_on()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var crate = scene.Add<MuscleKnockbackReceiver>("Crate");
         var pushes = 0;
         crate.KnockbackReceived += _ => pushes++;

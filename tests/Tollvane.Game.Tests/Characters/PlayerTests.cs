@@ -13,7 +13,7 @@ public class PlayerTests
 {
     private sealed class Run
     {
-        public required TestScene Scene { get; init; }
+        public required HeadlessScene Scene { get; init; }
 
         public required Player Player { get; init; }
 
@@ -58,7 +58,7 @@ public class PlayerTests
 
     private static Run Start(PlayerConfig? config = null, WeaponData? weapon = null)
     {
-        var scene = new TestScene();
+        var scene = new HeadlessScene();
         Characters.Ground(scene);
         var player = scene.Engine.Instantiate(PlayerTemplate.Create(config ?? new PlayerConfig { WeaponClippingMask = Layers.WeaponClipping })).GetComponent<Player>()!;
         player.SetupWeapon(weapon ?? Gun());
@@ -329,7 +329,7 @@ public class PlayerTests
     [Fact]
     public void Releasing_without_any_weapon_still_switches_the_aim_off()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var player = scene.Engine.Instantiate(PlayerTemplate.Create(new PlayerConfig())).GetComponent<Player>()!;
         scene.Step(3);
         var now = scene.Engine.Time.GameTime;

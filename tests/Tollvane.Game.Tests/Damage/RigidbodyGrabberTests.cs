@@ -7,7 +7,7 @@ namespace Tollvane.Game.Tests.Damage;
 
 public class RigidbodyGrabberTests
 {
-    private static (RigidbodyGrabber Grabber, Rigidbody Body) SpikeAndBody(TestScene scene, Vector3 bodyStart)
+    private static (RigidbodyGrabber Grabber, Rigidbody Body) SpikeAndBody(HeadlessScene scene, Vector3 bodyStart)
     {
         var grabber = scene.Build<RigidbodyGrabber>("Grabber", g =>
         {
@@ -30,7 +30,7 @@ public class RigidbodyGrabberTests
     [InlineData(new[] { 3f, 3f, 3f, 3f, 3f, 3.1f }, 5)]
     public void The_joint_connects_on_the_first_frame_whose_distance_grows(float[] distances, int framesUntilGrab)
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var (grabber, body) = SpikeAndBody(scene, new Vector3(distances[0], 0, 0));
 
         grabber.StartGrabbing(body);
@@ -48,7 +48,7 @@ public class RigidbodyGrabberTests
     [Fact]
     public void A_second_request_while_waiting_is_refused_with_a_warning_and_the_target_stays()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var (grabber, body) = SpikeAndBody(scene, new Vector3(5, 0, 0));
         var other = scene.Engine.CreateObject("Other").AddComponent<Rigidbody>();
 
@@ -64,7 +64,7 @@ public class RigidbodyGrabberTests
     [Fact]
     public void A_vanished_target_ends_the_wait_at_once_and_connects_nothing()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var (grabber, body) = SpikeAndBody(scene, new Vector3(5, 0, 0));
         grabber.StartGrabbing(body);
 
@@ -78,7 +78,7 @@ public class RigidbodyGrabberTests
     [Fact]
     public void Deactivating_the_grabber_while_waiting_leaves_it_busy()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var (grabber, body) = SpikeAndBody(scene, new Vector3(5, 0, 0));
         grabber.StartGrabbing(body);
 
@@ -93,7 +93,7 @@ public class RigidbodyGrabberTests
     [Fact]
     public void Attach_to_runs_the_action_at_the_closest_approach()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var (grabber, body) = SpikeAndBody(scene, new Vector3(2, 0, 0));
         var ran = 0;
 
@@ -116,7 +116,7 @@ public class CollisionEventTests
     [InlineData(1 << 12, 0)]
     public void Only_colliders_of_the_masks_layers_are_relayed(int mask, int expected)
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var relay = scene.Build<CollisionEvent>("Saw", e =>
         {
             e.LayerMask = mask;

@@ -14,15 +14,15 @@ public class FrameRateTelemetryTests
 
     private static readonly string[] _defaultRanges = ["0 - 10", "11 - 20", "21 - 29", "30 - 39", "40 - 49", "> 50"];
 
-    private static (TestScene Scene, RecordingAnalytics Analytics) NewScene()
+    private static (HeadlessScene Scene, RecordingAnalytics Analytics) NewScene()
     {
-        var scene = new TestScene();
+        var scene = new HeadlessScene();
         var analytics = new RecordingAnalytics();
         scene.Engine.Services.Analytics = analytics;
         return (scene, analytics);
     }
 
-    private static FramerateWatcher AddWatcher(TestScene scene, Action<FramerateWatcher>? setUp = null) =>
+    private static FramerateWatcher AddWatcher(HeadlessScene scene, Action<FramerateWatcher>? setUp = null) =>
         scene.Build<FramerateWatcher>("FramerateWatcher", w => setUp?.Invoke(w));
 
     private static IEnumerable<ReportedEvent> FpsReports(RecordingAnalytics analytics) => analytics.Reported.Where(e => e.Name == "fps_stats");

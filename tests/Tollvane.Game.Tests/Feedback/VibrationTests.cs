@@ -8,7 +8,7 @@ public class VibrationTests
 {
     private static readonly string[] _lines = ["Vibrated Low", "Vibrated Medium", "Vibrated High"];
 
-    private static VibrationManager AddManager(TestScene scene, RecordingHaptics haptics, VibrationConfiguration? config = null)
+    private static VibrationManager AddManager(HeadlessScene scene, RecordingHaptics haptics, VibrationConfiguration? config = null)
     {
         scene.Engine.Services.Haptics = haptics;
         return scene.Build<VibrationManager>("Vibration", m => m.Config = config ?? new VibrationConfiguration());
@@ -21,7 +21,7 @@ public class VibrationTests
         manager.VibrateHigh();
     }
 
-    private static string[] Messages(TestScene scene) =>
+    private static string[] Messages(HeadlessScene scene) =>
         [.. scene.Log.Entries.Where(e => e.Level == LogLevel.Message).Select(e => e.Text)];
 
     public static TheoryData<RuntimePlatformKind, bool, bool, Type> Devices => new()
@@ -39,7 +39,7 @@ public class VibrationTests
     public void The_way_of_vibrating_is_chosen_at_creation_from_the_platform_and_its_capabilities(
         RuntimePlatformKind platform, bool amplitudeControl, bool hapticsSupported, Type expected)
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var haptics = new RecordingHaptics { Platform = platform, HasAmplitudeControl = amplitudeControl, IsHapticsSupported = hapticsSupported };
 
         var manager = AddManager(scene, haptics);
@@ -55,7 +55,7 @@ public class VibrationTests
     [Fact]
     public void A_continuous_haptic_plays_each_levels_intensity_sharpness_and_duration_with_no_fallback_no_rumble_on_every_controller_unthreaded_at_full_intensity()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var haptics = new RecordingHaptics { Platform = RuntimePlatformKind.IPhone, IsHapticsSupported = true };
         var config = new VibrationConfiguration
         {
@@ -79,7 +79,7 @@ public class VibrationTests
     [Fact]
     public void An_android_device_without_amplitude_control_vibrates_a_hundred_milliseconds_at_the_default_amplitudes()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var haptics = new RecordingHaptics { Platform = RuntimePlatformKind.Android };
 
         PlayAllThree(AddManager(scene, haptics));
@@ -91,7 +91,7 @@ public class VibrationTests
     [Fact]
     public void The_desktop_build_logs_each_level_but_does_not_vibrate()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var manager = scene.Build<VibrationManager>("Vibration", m => m.Config = new VibrationConfiguration());
 
         PlayAllThree(manager);
@@ -104,7 +104,7 @@ public class VibrationTests
     [Fact]
     public void With_vibration_switched_off_nothing_vibrates_or_logs_until_it_is_switched_on_again()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var haptics = new RecordingHaptics { Platform = RuntimePlatformKind.Android };
         var manager = AddManager(scene, haptics);
 
@@ -123,7 +123,7 @@ public class VibrationTests
     [Fact]
     public void Enabled_changed_is_raised_with_the_new_value_only_when_the_value_changes()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var manager = AddManager(scene, new RecordingHaptics());
         var raised = new List<bool>();
         manager.EnabledChanged += raised.Add;
@@ -139,7 +139,7 @@ public class VibrationTests
     [Fact]
     public void A_second_manager_logs_the_error_stays_unregistered_and_inert()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var haptics = new RecordingHaptics { Platform = RuntimePlatformKind.Android };
         var first = AddManager(scene, haptics);
 
@@ -157,7 +157,7 @@ public class VibrationTests
     [Fact]
     public void A_manager_made_after_the_registered_one_is_destroyed_registers_in_its_place()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var first = AddManager(scene, new RecordingHaptics());
         first.SceneObject.Destroy();
         scene.Step();
@@ -171,7 +171,7 @@ public class VibrationTests
     [Fact]
     public void A_manager_without_a_configuration_says_so_and_stays_silent_on_every_device()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var haptics = new RecordingHaptics { Platform = RuntimePlatformKind.Android, HasAmplitudeControl = true };
         scene.Engine.Services.Haptics = haptics;
 
@@ -189,7 +189,7 @@ public class VibrationTests
     [InlineData(VibrateOnStart.VibrationIntensity.High, "Vibrated High")]
     public void Vibrate_on_start_plays_its_level_once_on_its_first_frame(VibrateOnStart.VibrationIntensity intensity, string line)
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         AddManager(scene, new RecordingHaptics());
         scene.Build<VibrateOnStart>("Buzz", v => v.intensity = intensity);
         Assert.Empty(Messages(scene));
@@ -202,7 +202,7 @@ public class VibrationTests
     [Fact]
     public void Vibrate_on_start_without_a_manager_does_nothing()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         scene.Build<VibrateOnStart>("Buzz", v => v.intensity = VibrateOnStart.VibrationIntensity.High);
 
         scene.Step();

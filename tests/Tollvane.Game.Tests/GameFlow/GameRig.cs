@@ -48,7 +48,7 @@ internal sealed class GameRig : IDisposable
     public GameRig(GameRigOptions? options = null)
     {
         options ??= new GameRigOptions();
-        Scene = new TestScene();
+        Scene = new HeadlessScene();
         Characters.Characters.Ground(Scene);
         Characters.Characters.Singletons(Scene);
         Store = new MemorySaveStore(Scene.Engine.Log);
@@ -100,7 +100,7 @@ internal sealed class GameRig : IDisposable
         Frames(1);
     }
 
-    public TestScene Scene { get; }
+    public HeadlessScene Scene { get; }
 
     public Engine Engine => Scene.Engine;
 

@@ -9,7 +9,7 @@ public class RigidbodyMoverTests
     [Fact]
     public void A_parabolic_shell_leaves_at_its_speed_and_turns_to_face_its_velocity()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var shell = scene.Build<ParabolicMovementRigidbody>("Shell", m =>
         {
             var body = m.SceneObject.AddComponent<Rigidbody>();
@@ -36,7 +36,7 @@ public class RigidbodyMoverTests
     [Fact]
     public void A_straight_rigidbody_mover_holds_its_velocity_every_step_and_zeroes_it_on_stop()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var mover = scene.Build<ForwardMovementRigidbody>("Drone", m =>
         {
             var body = m.SceneObject.AddComponent<Rigidbody>();
@@ -59,7 +59,7 @@ public class RigidbodyMoverTests
     [Fact]
     public void A_straight_rigidbody_mover_draws_its_step_line_only_while_its_debug_switch_is_on()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var mover = scene.Build<ForwardMovementRigidbody>("Drone", m =>
         {
             var body = m.SceneObject.AddComponent<Rigidbody>();

@@ -9,7 +9,7 @@ public sealed class RagdollSandboxTests : IDisposable
 {
     private static readonly string[] _names = ["Gunner", "Guard", "Walker", "Patrol", "Sentry"];
 
-    private readonly TestScene _scene = new();
+    private readonly HeadlessScene _scene = new();
 
     public RagdollSandboxTests() => RagdollSandbox.SetUp(_scene.Engine);
 

@@ -11,7 +11,7 @@ public sealed class DrawingSandboxTests : IDisposable
     private static readonly int _damageId = Material.PropertyToId("_Damage");
     private static readonly int _deadId = Material.PropertyToId("_DeadValue");
 
-    private readonly TestScene _scene = new();
+    private readonly HeadlessScene _scene = new();
 
     public DrawingSandboxTests()
     {

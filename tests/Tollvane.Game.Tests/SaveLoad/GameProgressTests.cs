@@ -11,7 +11,7 @@ public class GameProgressTests
     {
         public Rig(GameProgress? stored = null, Action<MemorySaveStore>? plant = null)
         {
-            Scene = new TestScene();
+            Scene = new HeadlessScene();
             Store = new MemorySaveStore(Scene.Engine.Log);
             plant?.Invoke(Store);
             if (stored is not null)
@@ -27,7 +27,7 @@ public class GameProgressTests
             Manager.LoadProgress();
         }
 
-        public TestScene Scene { get; }
+        public HeadlessScene Scene { get; }
 
         public MemorySaveStore Store { get; }
 
@@ -140,7 +140,7 @@ public class GameProgressTests
     [Fact]
     public void Without_a_serializer_progress_lives_in_memory_and_the_missing_reference_is_reported()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var manager = scene.Add<GameProgressManager>("Progress");
 
         manager.LoadProgress();
