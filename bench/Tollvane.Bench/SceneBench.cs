@@ -13,38 +13,28 @@ internal static class SceneBench
 {
     private const int WarmFrames = 600;
     private const int MeasuredFrames = 1200;
-    private const double FrameSeconds = 1d / 60d;
 
     public static void Run()
     {
-        using (var engine = new Engine(randomSeed: 5))
+        using (var scene = new HeadlessScene(5, captureLog: false))
         {
-            DrawingSandbox.SetUp(engine);
-            Tick(engine, WarmFrames);
-            Measure.Print("scenes.drawing_bytes_per_frame", BytesPerFrame(engine), "bytes");
+            DrawingSandbox.SetUp(scene.Engine);
+            scene.Step(WarmFrames);
+            Measure.Print("scenes.drawing_bytes_per_frame", BytesPerFrame(scene), "bytes");
         }
 
-        var input = new ScriptedInput();
-        using (var engine = new Engine(input, 5))
+        using (var scene = new HeadlessScene(5, captureLog: false))
         {
-            GameScene.SetUp(engine);
-            Tick(engine, WarmFrames);
-            Measure.Print("scenes.game_readout_hidden_bytes_per_frame", BytesPerFrame(engine), "bytes");
+            GameScene.SetUp(scene.Engine);
+            scene.Step(WarmFrames);
+            Measure.Print("scenes.game_readout_hidden_bytes_per_frame", BytesPerFrame(scene), "bytes");
 
-            input.TapKey(DeveloperOverlay.ToggleKey);
-            Tick(engine, WarmFrames);
-            Measure.Print("scenes.game_readout_shown_bytes_per_frame", BytesPerFrame(engine), "bytes");
-        }
-    }
-
-    private static double BytesPerFrame(Engine engine) =>
-        Measure.AllocatedBytes(() => Tick(engine, MeasuredFrames)) / (double)MeasuredFrames;
-
-    private static void Tick(Engine engine, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            engine.Tick(FrameSeconds);
+            scene.Input.TapKey(DeveloperOverlay.ToggleKey);
+            scene.Step(WarmFrames);
+            Measure.Print("scenes.game_readout_shown_bytes_per_frame", BytesPerFrame(scene), "bytes");
         }
     }
+
+    private static double BytesPerFrame(HeadlessScene scene) =>
+        Measure.AllocatedBytes(() => scene.Step(MeasuredFrames)) / (double)MeasuredFrames;
 }

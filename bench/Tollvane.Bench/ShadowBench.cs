@@ -16,7 +16,8 @@ internal static class ShadowBench
 
     public static void Run()
     {
-        using var engine = new Engine(randomSeed: 1);
+        using var scene = new HeadlessScene(1, captureLog: false);
+        var engine = scene.Engine;
         Solid(engine, Ground, new Vector3(0f, -0.5f, 0f), new Vector3(60f, 1f, 10f));
         Solid(engine, Ledge, new Vector3(3f, 2.2f, 0f), new Vector3(4f, 0.4f, 3f));
         var shadows = new BlobShadow[ShadowCount];
@@ -40,7 +41,7 @@ internal static class ShadowBench
                 transform.Position += new Vector3(MathF.Sin(frame * 0.1f) * 0.01f, 0f, 0f);
             }
 
-            engine.Tick(1d / 60d);
+            scene.Step();
             var sum = 0f;
             for (var i = 0; read && i < ShadowCount; i++)
             {

@@ -48,7 +48,7 @@ public readonly record struct SceneCount(int Level, int Rest);
 public sealed class BotPlayer : IDisposable
 {
     /// <summary>The frame length the bot plays at.</summary>
-    public const double FrameSeconds = 1d / 60d;
+    public const double FrameSeconds = HeadlessScene.DefaultFrameSeconds;
 
     // The drag that aims: a fraction of the screen along the aim, reached in a few frames and held a little.
     private const float DragFraction = 0.15f;
@@ -69,6 +69,7 @@ public sealed class BotPlayer : IDisposable
     // A player's hand is not exact: each drag is turned by up to this much, so a level the bot failed does not replay the same way.
     private const float AimJitterRadians = 0.04f;
 
+    private readonly HeadlessScene _scene;
     private readonly LogCounter _log;
     private readonly Random _hand;
     private readonly List<SceneObject> _walk = [];
@@ -85,8 +86,8 @@ public sealed class BotPlayer : IDisposable
     /// </summary>
     public BotPlayer(int seed, IAudioDevice? audio = null, GameProgress? start = null, string? startLevel = null, string? dataFolder = null)
     {
-        Input = new ScriptedInput();
-        Engine = new Engine(Input, seed);
+        // The bot keeps only counts of the log: a soak run must not grow with its entries.
+        _scene = new HeadlessScene(seed, FrameSeconds, captureLog: false);
         _hand = new Random(seed);
         _log = new LogCounter();
         Engine.Log.AddSink(_log);
@@ -134,10 +135,10 @@ public sealed class BotPlayer : IDisposable
     public event Action<Engine>? FramePlayed;
 
     /// <summary>The engine the game runs on.</summary>
-    public Engine Engine { get; }
+    public Engine Engine => _scene.Engine;
 
     /// <summary>The scripted input the bot plays through.</summary>
-    public ScriptedInput Input { get; }
+    public ScriptedInput Input => _scene.Input;
 
     /// <summary>The analytics event log of the run, one JSON line per event; empty with a data folder, whose analytics.jsonl has them.</summary>
     public MemoryEventLog Events { get; }
@@ -255,7 +256,7 @@ public sealed class BotPlayer : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
-        Engine.Dispose();
+        _scene.Dispose();
         _fileLog?.Dispose();
     }
 

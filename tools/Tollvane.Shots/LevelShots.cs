@@ -12,7 +12,7 @@ namespace Tollvane.Shots;
 /// </summary>
 internal static class LevelShots
 {
-    private static readonly Vector2 Reference = new(1080f, 1920f);
+    private static readonly Vector2 _reference = new(1080f, 1920f);
 
     // The start window lays out afresh for a landscape screen: the button is found where it is.
     private const string PlayButton = "UI Root/Start Window/Play Button";
@@ -33,11 +33,11 @@ internal static class LevelShots
         List<ShotStep> plan =
         [
             new WaitFrames(40),
-            new PointerAt(StartWindowArt.PlayButtonCenter / Reference, Down: false),
+            new PointerAt(StartWindowArt.PlayButtonCenter / _reference, Down: false),
             new WaitFrames(2),
-            new PointerAt(StartWindowArt.PlayButtonCenter / Reference, Down: true),
+            new PointerAt(StartWindowArt.PlayButtonCenter / _reference, Down: true),
             new WaitFrames(3),
-            new PointerAt(StartWindowArt.PlayButtonCenter / Reference, Down: false),
+            new PointerAt(StartWindowArt.PlayButtonCenter / _reference, Down: false),
             new WaitFrames(30),
             .. Aim(first),
         ];

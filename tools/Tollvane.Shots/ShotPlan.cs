@@ -63,7 +63,7 @@ internal sealed record SaveShot(string Name) : ShotStep;
 /// </summary>
 internal static class ShotPlans
 {
-    private static readonly ShotStep[] Default =
+    private static readonly ShotStep[] _default =
     [
         new WaitFrames(40),
         new SaveShot("start"),
@@ -119,7 +119,7 @@ internal static class ShotPlans
         ],
     };
 
-    public static ShotStep[] For(string scene) => _byScene.TryGetValue(scene, out var plan) ? plan : Default;
+    public static ShotStep[] For(string scene) => _byScene.TryGetValue(scene, out var plan) ? plan : _default;
 
     /// <summary>The game's every screen, one shot each, named after the tour's stops (start.png, selector.png, ...).</summary>
     public static ShotStep[] Layouts()

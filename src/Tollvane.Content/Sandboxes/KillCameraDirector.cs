@@ -28,7 +28,7 @@ public sealed class KillCameraDirector : Component
 
     private const float AimDistance = 3f;
     private const float TitleSeconds = 1.5f;
-    private static readonly int DeadId = Material.PropertyToId("_DeadValue");
+    private static readonly int _deadId = Material.PropertyToId("_DeadValue");
 
     private readonly List<SceneObject> _enemies = [];
     private CameraMovementController? _controller;
@@ -127,7 +127,7 @@ public sealed class KillCameraDirector : Component
     {
         foreach (var renderer in enemy.SceneObject.GetComponentsInChildren<MeshRenderer>())
         {
-            renderer.SharedMaterial?.SetFloat(DeadId, value);
+            renderer.SharedMaterial?.SetFloat(_deadId, value);
         }
     }
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Core.Input;
 using Game;
-using Game.Audio;
 using Game.Analytics;
+using Game.Audio;
 using Game.Configs;
 using Game.Feel;
 using Game.SaveLoad;

@@ -9,7 +9,7 @@ namespace Tollvane.Game.Tests.Camera;
 /// <summary>The camera sandbox played headless: every victim is brought into view, the slow motion ends with the last kill camera, and quick kills chain into titles.</summary>
 public sealed class CameraSandboxTests : IDisposable
 {
-    private readonly TestScene _scene = new();
+    private readonly HeadlessScene _scene = new();
     private readonly Tollvane.Platform.Camera _camera;
     private readonly KillCameraDirector _director;
     private readonly List<string> _titles = [];

@@ -8,7 +8,7 @@ namespace Tollvane.Game.Tests.Camera;
 /// <summary>The camera shake on top of the virtual camera: capped, smooth, back to exactly nothing, and nothing at all when off.</summary>
 public sealed class CameraShakeTests : IDisposable
 {
-    private readonly TestScene _scene = new();
+    private readonly HeadlessScene _scene = new();
 
     public void Dispose() => _scene.Dispose();
 

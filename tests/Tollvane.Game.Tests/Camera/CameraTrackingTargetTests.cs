@@ -9,7 +9,7 @@ namespace Tollvane.Game.Tests.Camera;
 /// <summary>Objects that ask for a kill camera on themselves, and the game's camera rig framing the play.</summary>
 public sealed class CameraTrackingTargetTests : IDisposable
 {
-    private readonly TestScene _scene = new();
+    private readonly HeadlessScene _scene = new();
 
     public void Dispose()
     {

@@ -47,9 +47,9 @@ public sealed class BlobShadowTests
     }
 
     /// <summary>The floor (top at 0) and a ledge on the right with its top at <see cref="LedgeTop"/>.</summary>
-    private static TestScene Stage()
+    private static HeadlessScene Stage()
     {
-        var scene = new TestScene();
+        var scene = new HeadlessScene();
         Characters.Ground(scene);
         Characters.Singletons(scene);
         var ledge = scene.Engine.CreateObject("Ledge");

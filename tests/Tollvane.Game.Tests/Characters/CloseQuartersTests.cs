@@ -21,7 +21,7 @@ public sealed class CloseQuartersTests
     [MemberData(nameof(Weapons))]
     public void A_shot_at_a_body_pressed_against_the_shooter_meets_it_though_the_gun_reaches_past_it(string weaponName)
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         Characters.Ground(scene);
         Characters.Singletons(scene);
         var player = scene.Engine.Instantiate(PlayerTemplate.Create(), Vector3.Zero, Quaternion.Identity).GetComponent<Player>()!;
@@ -51,7 +51,7 @@ public sealed class CloseQuartersTests
     [Fact]
     public void A_ninja_knocked_off_the_play_plane_in_depth_gets_up_and_walks_back_into_it()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         Characters.Ground(scene);
         Characters.Singletons(scene);
         var ninja = scene.Engine.Instantiate(EnemyTemplates.Ninja()).GetComponent<Enemy>()!;

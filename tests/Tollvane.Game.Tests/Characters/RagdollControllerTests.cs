@@ -10,7 +10,7 @@ public class RagdollControllerTests
     private const float Step = 0.02f;
 
     /// <summary>The animated body of a character: animator, capsule body, puppet behaviour and the locomotion, feet at <paramref name="feet"/>.</summary>
-    private static (RagdollController Controller, Rigidbody Body, PuppetBehaviour Behaviour, StepProbe Probe) Body(TestScene scene, Vector3 feet, bool useGravity = true, float yaw = 180f)
+    private static (RagdollController Controller, Rigidbody Body, PuppetBehaviour Behaviour, StepProbe Probe) Body(HeadlessScene scene, Vector3 feet, bool useGravity = true, float yaw = 180f)
     {
         RagdollController? controller = null;
         var root = scene.Engine.Instantiate(Template.FromBuilder("Body", body =>
@@ -34,7 +34,7 @@ public class RagdollControllerTests
         return (controller!, root.GetComponent<Rigidbody>()!, root.GetComponent<PuppetBehaviour>()!, root.GetComponent<StepProbe>()!);
     }
 
-    private static void Ground(TestScene scene)
+    private static void Ground(HeadlessScene scene)
     {
         var ground = scene.Engine.CreateObject("Ground");
         ground.Layer = Layers.Ground;
@@ -56,9 +56,9 @@ public class RagdollControllerTests
     }
 
     [Fact]
-    public void OneFrameOfRootMotionBecomesItsVelocityInTheNextPhysicsStep()
+    public void One_frame_of_root_motion_becomes_its_velocity_in_the_next_physics_step()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var (controller, _, _, probe) = Body(scene, new Vector3(0f, 5f, 0f), useGravity: false);
         scene.Step(1, Step);
 
@@ -70,9 +70,9 @@ public class RagdollControllerTests
     }
 
     [Fact]
-    public void FramesBetweenPhysicsStepsAddUpAndAStepWithoutFramesFindsNothing()
+    public void Frames_between_physics_steps_add_up_and_a_step_without_frames_finds_nothing()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var (controller, _, _, probe) = Body(scene, new Vector3(0f, 5f, 0f), useGravity: false);
         scene.Step(1, Step);
 
@@ -93,9 +93,9 @@ public class RagdollControllerTests
     }
 
     [Fact]
-    public void AGroundedBodyWithoutRootMotionIsHeldStillAndOneInTheAirFalls()
+    public void A_grounded_body_without_root_motion_is_held_still_and_one_in_the_air_falls()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         Ground(scene);
         var (_, standingBody, standingBehaviour, standing) = Body(scene, new Vector3(-3f, 0f, 0f));
         var (_, fallingBody, fallingBehaviour, falling) = Body(scene, new Vector3(3f, 6f, 0f));
@@ -116,7 +116,7 @@ public class RagdollControllerTests
     [InlineData(2.5f)]
     public void ABodyOnItsFeetWalksBackToTheDepthItWasPlacedAtNoFasterThanAUnitASecond(float off)
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         Ground(scene);
         var (controller, body, _, probe) = Body(scene, new Vector3(0f, 0f, 1f));
         controller.depthReturnRate = 2f;
@@ -140,7 +140,7 @@ public class RagdollControllerTests
     [InlineData(true, true, false)]
     public void ADeadBodysCapsuleStaysPutAndLetsEverythingThroughUntilItLivesAgain(bool killed, bool resurrected, bool passes)
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         Ground(scene);
         var (_, body, behaviour, _) = Body(scene, Vector3.Zero);
         scene.Step(2, Step);
@@ -183,9 +183,9 @@ public class RagdollControllerTests
 
     [Theory]
     [MemberData(nameof(FirstTurns))]
-    public void TheFirstStepTurnsByTurnSpeedTimesTheAngleTimesHowFarFromTheGoal(float wantedHeading, float expectedTurn)
+    public void The_first_step_turns_by_turn_speed_times_the_angle_times_how_far_from_the_goal(float wantedHeading, float expectedTurn)
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var (controller, _, _, _) = Body(scene, new Vector3(0f, 5f, 0f), useGravity: false);
         controller.forwardDirection = Vector3.Transform(Vector3.UnitZ, Mathx.Euler(0f, wantedHeading, 0f)) * 3f;
         scene.Step(1, Step);
@@ -195,9 +195,9 @@ public class RagdollControllerTests
     }
 
     [Fact]
-    public void ATurnIsFastMidwayAndSlowsAsItClosesOnTheGoal()
+    public void A_turn_is_fast_midway_and_slows_as_it_closes_on_the_goal()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var (controller, _, _, _) = Body(scene, new Vector3(0f, 5f, 0f), useGravity: false, yaw: 0f);
         controller.forwardDirection = Vector3.UnitX;
 
@@ -215,11 +215,11 @@ public class RagdollControllerTests
     }
 
     [Fact]
-    public void SlowMotionShortensTheStepAndItsTurnButNotTheTurnPerGameSecond()
+    public void Slow_motion_shortens_the_step_and_its_turn_but_not_the_turn_per_game_second()
     {
         float HeadingAfterHalfAGameSecond(float timeScale)
         {
-            using var scene = new TestScene();
+            using var scene = new HeadlessScene();
             scene.Engine.Time.TimeScale = timeScale;
             scene.Engine.Time.PhysicsStepLength = Step * timeScale;
             var (controller, _, _, _) = Body(scene, new Vector3(0f, 5f, 0f), useGravity: false, yaw: 0f);
@@ -237,9 +237,9 @@ public class RagdollControllerTests
     }
 
     [Fact]
-    public void TheFacingTurnBuildsOnTheRootMotionTurnOfTheSameStep()
+    public void The_facing_turn_builds_on_the_root_motion_turn_of_the_same_step()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var (controller, _, _, _) = Body(scene, new Vector3(0f, 5f, 0f), useGravity: false);
         scene.Step(1, Step);
 
@@ -252,9 +252,9 @@ public class RagdollControllerTests
     }
 
     [Fact]
-    public void WalkingRootMotionMovesTheBodyAtTheClipsPace()
+    public void Walking_root_motion_moves_the_body_at_the_clips_pace()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         Ground(scene);
         var (controller, body, _, _) = Body(scene, Vector3.Zero);
         Skeleton.Build(body.SceneObject, HumanoidRig.Standard(orientation: Mathx.Euler(0f, 180f, 0f)));

@@ -10,7 +10,7 @@ public sealed class FeelSettingsTests
     public void Each_feel_setting_is_remembered_in_the_next_run()
     {
         var store = new MemorySaveStore(new Log());
-        using (var first = new TestScene())
+        using (var first = new HeadlessScene())
         {
             var feel = Feel(first, store);
             Assert.Equal((ShakeMode.Full, true, FlashMode.Full), (feel.Shake, feel.HitPause, feel.Flashes));
@@ -19,7 +19,7 @@ public sealed class FeelSettingsTests
             feel.Flashes = FlashMode.Reduced;
         }
 
-        using var second = new TestScene();
+        using var second = new HeadlessScene();
         var again = Feel(second, store);
 
         Assert.Equal((ShakeMode.Half, false, FlashMode.Reduced), (again.Shake, again.HitPause, again.Flashes));
@@ -30,7 +30,7 @@ public sealed class FeelSettingsTests
     {
         var store = new MemorySaveStore(new Log());
         store.Save(FeelManager.SettingsIdentifier, new FeelSettings { shake = (ShakeMode)7, hitPause = false, flashes = (FlashMode)(-1) });
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
 
         var feel = Feel(scene, store);
 
@@ -40,7 +40,7 @@ public sealed class FeelSettingsTests
     [Fact]
     public void With_flashes_reduced_blasts_flash_at_most_three_times_a_second_those_of_one_frame_together()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var feel = Feel(scene, new MemorySaveStore(new Log()));
         feel.Flashes = FlashMode.Reduced;
         var flashes = new List<bool>();
@@ -59,7 +59,7 @@ public sealed class FeelSettingsTests
         Assert.True(feel.MayFlash() && feel.MayFlash());
     }
 
-    private static FeelManager Feel(TestScene scene, MemorySaveStore store)
+    private static FeelManager Feel(HeadlessScene scene, MemorySaveStore store)
     {
         scene.Engine.Services.SaveStore = store;
         return scene.Add<FeelManager>("Feel");

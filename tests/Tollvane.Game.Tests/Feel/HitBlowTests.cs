@@ -31,7 +31,7 @@ public sealed class HitBlowTests
     [Fact]
     public void An_effect_spawned_for_a_heavy_blow_on_a_body_bursts_bigger_and_leaves_blood_and_one_outside_a_blow_is_as_authored()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         Characters.Characters.Ground(scene);
         Characters.Characters.Singletons(scene);
         var marks = scene.Add<MarkManager>("Marks");

@@ -9,7 +9,7 @@ namespace Tollvane.Game.Tests.Feel;
 /// <summary>Blood and scorch marks stay where they fell, from a fixed set that is reused oldest first and taken up with the level.</summary>
 public sealed class MarkTests : IDisposable
 {
-    private readonly TestScene _scene = new();
+    private readonly HeadlessScene _scene = new();
 
     public void Dispose() => _scene.Dispose();
 

@@ -9,7 +9,7 @@ namespace Tollvane.Game.Tests.GameFlow;
 /// <summary>The shipped game scene played headless through its own buttons: the tutorial's first level won, the second one lost and restarted.</summary>
 public sealed class GameSceneTests : IDisposable
 {
-    private readonly TestScene _scene = new();
+    private readonly HeadlessScene _scene = new();
 
     public void Dispose() => _scene.Dispose();
 

@@ -12,7 +12,7 @@ namespace Tollvane.Game.Tests.Localization;
 /// <summary>Which language the game speaks: the system's at the first start, English when it has none of it, then the player's choice, remembered.</summary>
 public sealed class LanguageChoiceTests : IDisposable
 {
-    private readonly TestScene _scene = new();
+    private readonly HeadlessScene _scene = new();
 
     public void Dispose() => _scene.Dispose();
 
@@ -49,7 +49,7 @@ public sealed class LanguageChoiceTests : IDisposable
     public void At_the_first_start_the_game_speaks_the_systems_language_and_a_choice_in_the_settings_is_kept_for_the_next_run()
     {
         var store = new MemorySaveStore(new Log());
-        using (var first = new TestScene())
+        using (var first = new HeadlessScene())
         {
             first.Engine.Services.SaveStore = store;
             first.SetSystemLanguage("zh_CN.UTF-8");
@@ -60,7 +60,7 @@ public sealed class LanguageChoiceTests : IDisposable
             Assert.Equal("en", manager.Current!.Code);
         }
 
-        using var second = new TestScene();
+        using var second = new HeadlessScene();
         second.Engine.Services.SaveStore = store;
         second.SetSystemLanguage("zh_CN.UTF-8");
 

@@ -17,7 +17,7 @@ public sealed class EveryScreenLayoutTests : IDisposable
 {
     public static readonly (int Width, int Height)[] Sizes = [(540, 960), (360, 640), (1280, 800), (1280, 1024), (1920, 1080), (2560, 1080)];
 
-    private readonly TestScene _scene = new();
+    private readonly HeadlessScene _scene = new();
 
     public void Dispose() => _scene.Dispose();
 

@@ -11,7 +11,7 @@ namespace Tollvane.Game.Tests.UI;
 /// <summary>The authored screens played headless through the pointer: every control is wired to the handler it should call.</summary>
 public sealed class ScreensSandboxTests : IDisposable
 {
-    private readonly TestScene _scene = new();
+    private readonly HeadlessScene _scene = new();
 
     // The spec's titles are the Chinese ones.
     public ScreensSandboxTests() => _scene.SetSystemLanguage("zh_CN.UTF-8");

@@ -10,7 +10,7 @@ namespace Tollvane.Game.Tests.Windows;
 /// <summary>The settings window: the version from the app, its switches and the authored wiring to the vibration manager.</summary>
 public sealed class SettingsWindowTests : IDisposable
 {
-    private readonly TestScene _scene = new();
+    private readonly HeadlessScene _scene = new();
 
     public void Dispose() => _scene.Dispose();
 

@@ -5,7 +5,7 @@ namespace Tollvane.Platform.Tests.Behaviour;
 /// <summary>Real and game clocks, the real-delta cap and how many physics steps a frame runs.</summary>
 public sealed class TimeTests : IDisposable
 {
-    private readonly TestScene _scene = new(recordStages: false);
+    private readonly StageScene _scene = new(recordStages: false);
 
     public void Dispose() => _scene.Dispose();
 

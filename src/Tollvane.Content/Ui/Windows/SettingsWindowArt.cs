@@ -53,7 +53,7 @@ public static class SettingsWindowArt
     // The volume control left of the sounds and music switches: minus, a level bar, plus.
     private const float VolumeGap = 24f;
     private const float StepSize = 72f;
-    private static readonly Vector2 VolumeSize = new(300f, 80f);
+    private static readonly Vector2 _volumeSize = new(300f, 80f);
 
     /// <summary>Builds the window under <paramref name="parent"/>; its close button closes it, or calls <paramref name="onClose"/> when given.</summary>
     public static WindowSettings Build(Transform parent, Action? onClose = null)
@@ -190,7 +190,7 @@ public static class SettingsWindowArt
     /// <summary>Minus and plus buttons and a level bar left of <paramref name="toggle"/>'s switch, for one channel's volume.</summary>
     private static void VolumeControl(ToggleButton toggle, VolumeStepper.Channel channel)
     {
-        var volume = UiBuilder.Rect(toggle, "Volume", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(-VolumeGap, 0f), VolumeSize, new Vector2(1f, 0.5f));
+        var volume = UiBuilder.Rect(toggle, "Volume", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(-VolumeGap, 0f), _volumeSize, new Vector2(1f, 0.5f));
         var stepper = volume.SceneObject.AddComponent<VolumeStepper>();
         stepper.Volume = channel;
         var minus = StepButton(volume, "Quieter", "-", new Vector2(0f, 0.5f), new Vector2(StepSize / 2f, 0f));
@@ -198,7 +198,7 @@ public static class SettingsWindowArt
         minus.OnClick.AddListener(stepper.Quieter);
         plus.OnClick.AddListener(stepper.Louder);
 
-        var track = UiBuilder.Panel(volume, "Track", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(VolumeSize.X - (2f * StepSize) - 24f, 24f), ScreenStyle.Steel);
+        var track = UiBuilder.Panel(volume, "Track", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(_volumeSize.X - (2f * StepSize) - 24f, 24f), ScreenStyle.Steel);
         var fill = UiBuilder.Panel(track, "Level", Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero, new Vector2(track.RectTransform.SizeDelta.X, 0f), ScreenStyle.Mint, pivot: new Vector2(0f, 0.5f));
         fill.RaycastTarget = false;
         track.RaycastTarget = false;

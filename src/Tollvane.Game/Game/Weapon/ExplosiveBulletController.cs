@@ -13,7 +13,7 @@ public class ExplosiveBulletController : BulletController
 {
     private SceneObject? _hideAfterExplosion;
 
-    private bool exploded;
+    private bool _exploded;
 
     // Each shell keeps its own list: an explosion can set off another explosion while it is still going through its hits.
     private readonly List<Collider> _overlaps = [];
@@ -26,7 +26,7 @@ public class ExplosiveBulletController : BulletController
     }
 
     /// <summary>True once the explosion has started.</summary>
-    public bool Exploded => exploded;
+    public bool Exploded => _exploded;
 
     /// <inheritdoc />
     public override ProjectileChargeData ChargeData => base.ChargeData;
@@ -35,7 +35,7 @@ public class ExplosiveBulletController : BulletController
     public override void ResetState()
     {
         base.ResetState();
-        exploded = false;
+        _exploded = false;
         if (_hideAfterExplosion.Exists())
         {
             _hideAfterExplosion.SetActive(true);
@@ -59,7 +59,7 @@ public class ExplosiveBulletController : BulletController
     /// </summary>
     protected override void OnPenetrationEnd()
     {
-        if (!exploded)
+        if (!_exploded)
         {
             base.OnPenetrationEnd();
         }
@@ -68,7 +68,7 @@ public class ExplosiveBulletController : BulletController
     /// <summary>The first end starts the explosion; an end after that removes the shell at once.</summary>
     protected override void DestroySelf()
     {
-        if (exploded)
+        if (_exploded)
         {
             base.DestroySelf();
             return;
@@ -84,12 +84,12 @@ public class ExplosiveBulletController : BulletController
 
     private IEnumerator<Wait> Explosion()
     {
-        if (exploded)
+        if (_exploded)
         {
             yield break;
         }
 
-        exploded = true;
+        _exploded = true;
         DamageInSphere();
         yield return Wait.NextFrame;
         KnockbackInSphere();
