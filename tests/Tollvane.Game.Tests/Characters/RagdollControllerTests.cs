@@ -114,7 +114,7 @@ public class RagdollControllerTests
     [Theory]
     [InlineData(0.3f)]
     [InlineData(2.5f)]
-    public void ABodyOnItsFeetWalksBackToTheDepthItWasPlacedAtNoFasterThanAUnitASecond(float off)
+    public void A_body_on_its_feet_walks_back_to_the_depth_it_was_placed_at_no_faster_than_a_unit_a_second(float off)
     {
         using var scene = new HeadlessScene();
         Ground(scene);
@@ -138,7 +138,7 @@ public class RagdollControllerTests
     [InlineData(false, false, false)]
     [InlineData(true, false, true)]
     [InlineData(true, true, false)]
-    public void ADeadBodysCapsuleStaysPutAndLetsEverythingThroughUntilItLivesAgain(bool killed, bool resurrected, bool passes)
+    public void A_dead_bodys_capsule_stays_put_and_lets_everything_through_until_it_lives_again(bool killed, bool resurrected, bool passes)
     {
         using var scene = new HeadlessScene();
         Ground(scene);
