@@ -1,7 +1,7 @@
 using System.Numerics;
 using Game.UI;
-using Tollvane.Platform;
 using Tollvane.Content.Weapons;
+using Tollvane.Platform;
 using Tollvane.Platform.UI;
 
 namespace Tollvane.Content.Ui.Screens;
