@@ -54,13 +54,13 @@ public sealed class AudioMomentTests : IDisposable
 
     [Theory]
     [InlineData("Pistol", 6, 6)]
-    [InlineData("Shotgun", 8, 2)]
+    [InlineData("Shotgun", 8, 1)]
     [InlineData("AssaultRifle", 12, 12)]
     [InlineData("SniperRifle", 1, 1)]
     [InlineData("GrenadeLauncher", 2, 2)]
     [InlineData("Mortar", 3, 3)]
     [InlineData("Airstrike", 5, 1)]
-    public void EveryFiredChargeAsksForItsWeaponsShotAndTheShotsVoiceLimitTakesWhatSoundsAtOnce(string name, int charges, int started)
+    public void EveryFiredChargeAsksForItsWeaponsShotAndShotsOfOneFrameShareAVoice(string name, int charges, int voices)
     {
         Range();
         var data = Named(name);
@@ -75,7 +75,8 @@ public sealed class AudioMomentTests : IDisposable
         Assert.Equal(charges, data.Charges);
         Assert.Equal(fired, shots.Length);
         Assert.Equal(charges, shots.Length);
-        Assert.Equal(started, shots.Count(shot => shot.Started));
+        Assert.Equal(voices, shots.Count(shot => shot.Started && !shot.Merged));
+        Assert.All(shots, shot => Assert.True(shot.Started));
     }
 
     [Fact]
