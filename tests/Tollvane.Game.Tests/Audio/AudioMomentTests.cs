@@ -3,6 +3,7 @@ using Game;
 using Game.Obstacle;
 using Game.Weapon;
 using Tollvane.Content.Audio;
+using Tollvane.Content.Characters;
 using Tollvane.Content.Obstacles;
 using Tollvane.Content.Weapons;
 using Tollvane.Game.Tests.Weapon;
@@ -26,10 +27,16 @@ public sealed class AudioMomentTests : IDisposable
     /// <summary>A floor, a back wall and a still target 4 units along +x.</summary>
     private Dummy Range()
     {
+        Walls();
+        return Dummies.Body(Scene, "Target", new Vector3(4, 0, 0), radius: 0.5f);
+    }
+
+    /// <summary>The range's floor and back wall.</summary>
+    private void Walls()
+    {
         Dummies.Singletons(Scene);
         Dummies.Wall(Scene, new Vector3(0, -1.5f, 0), new Vector3(40, 1, 6), Layers.Ground, "Floor");
         Dummies.Wall(Scene, new Vector3(14, 2, 0), new Vector3(1, 10, 6), Layers.Wall, "BackWall");
-        return Dummies.Body(Scene, "Target", new Vector3(4, 0, 0), radius: 0.5f);
     }
 
     private WeaponController Equip(WeaponData data)
@@ -128,6 +135,22 @@ public sealed class AudioMomentTests : IDisposable
         _rig.HeardOnce(GameSounds.SpearHit.Name);
         _rig.HeardOnce(GameSounds.SpearStick.Name);
         Assert.Empty(_rig.Heard(GameSounds.BodyHit.Name));
+    }
+
+    [Fact]
+    public void ASpearCarryingARagdollThunksOnceForItThoughItTouchesItAgainOnTheWay()
+    {
+        // A ragdoll of many hit-boxes in one damage group: the carried body keeps meeting the spear.
+        Walls();
+        Scene.Engine.Instantiate(EnemyTemplates.Gunman(configure: e => e.activationDistance = 0f), new Vector3(4f, -1f, 0f), Quaternion.Identity);
+        Scene.Step();
+        var weapon = Equip(SpearGun.Asset);
+        weapon.Transform.Position = new Vector3(0f, 0.4f, 0f);
+
+        weapon.PullTheTriggerBurst();
+        Scene.RunFor(2);
+
+        _rig.HeardOnce(GameSounds.SpearHit.Name);
     }
 
     [Fact]
