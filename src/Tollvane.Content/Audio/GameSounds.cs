@@ -41,7 +41,7 @@ public static class GameSounds
     {
         Name = "hit_head",
         Seed = 23,
-        MaxVoices = 2,
+        MaxVoices = 4,
         Volume = 0.7f,
         Layers =
         [
@@ -58,7 +58,7 @@ public static class GameSounds
         Name = "explosion",
         Seed = 24,
         Drive = 4f,
-        MaxVoices = 4,
+        MaxVoices = 5,
         Volume = 0.8f,
         Layers =
         [
@@ -187,7 +187,7 @@ public static class GameSounds
     {
         Name = "combo_title",
         Seed = 31,
-        MaxVoices = 2,
+        MaxVoices = 3,
         Volume = 0.5f,
         EchoSeconds = 0.09f,
         EchoFeedback = 0.3f,

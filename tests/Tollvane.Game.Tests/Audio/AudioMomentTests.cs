@@ -153,6 +153,26 @@ public sealed class AudioMomentTests : IDisposable
         _rig.HeardOnce(GameSounds.SpearHit.Name);
     }
 
+    [Theory]
+    [InlineData("hit_head", 4, 0.075)] // a rifle's burst landing a round on a head with every shot
+    [InlineData("combo_title", 3, 0.15)] // kills in quick succession, each with its title
+    [InlineData("explosion", 5, 0.2)] // an airstrike's bombs landing one after another
+    public void SoundsThatComeInQuickRunsHaveAVoiceForEachWhileTheFirstStillRings(string name, int copies, double interval)
+    {
+        var recipe = GameAudio.Config.Sounds.Values.Concat(GameAudio.Config.Effects).Single(sound => sound.Name == name);
+        Assert.True(Synthesizer.RenderCached(recipe).DurationSeconds > (copies - 1) * interval, "the first still rings when the last comes");
+
+        for (var i = 0; i < copies; i++)
+        {
+            GameEvents.RaiseChargeHit(Vector3.Zero, recipe);
+            Scene.RunFor(interval);
+        }
+
+        var heard = _rig.Heard(name);
+        Assert.Equal(copies, heard.Length);
+        Assert.All(heard, request => Assert.True(request.Started && !request.Merged));
+    }
+
     [Fact]
     public void AShellExplodesWithOneBlastAndNoBulletHit()
     {
