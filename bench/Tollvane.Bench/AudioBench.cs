@@ -11,7 +11,8 @@ namespace Tollvane.Bench;
 /// The game's sound: how long making every effect and both music loops takes at start-up (the
 /// first rendering in the process, as a player's start-up is), and the steady cost of play with
 /// twenty effects sounding at once, raised as game events, through the audio manager (pan, distance, slow-motion pitch)
-/// into a software device that mixes every frame, music included.
+/// into a software device that mixes every frame, music included, with a shotgun's volley of eight
+/// pellets every half second (copies of one frame that merge into one voice).
 /// </summary>
 internal static class AudioBench
 {
@@ -86,6 +87,7 @@ internal static class AudioBench
 
         Measure.Print("audio.bytes_per_frame", bytes / (double)MeasuredFrames, "bytes");
         Measure.Print("audio.voices_playing", voices / (double)MeasuredFrames, "voices");
+        Measure.Print("audio.volley_copies_per_frame", player.VolleyCopies / (double)(WarmFrames + MeasuredFrames), "copies");
         Measure.Print("audio.ms_per_frame", ms, "ms");
     }
 
@@ -97,13 +99,27 @@ internal static class AudioBench
     private sealed class EffectPlayer : Component
     {
         private static readonly SoundRecipe[] _sounds = [.. GameAudio.Config.Sounds.Values.Concat(GameAudio.Config.Effects).Distinct()];
+        private const int VolleyFrames = 30;
+        private const int Pellets = 8;
         private int _next;
+        private int _frame;
 
         public SoftwareAudioDevice? Device { get; set; }
+
+        public long VolleyCopies { get; private set; }
 
         protected override void OnFrame()
         {
             Time.TimeScale = (int)(Time.RealTime / 2f) % 2 == 0 ? 1f : 0.3f;
+            if (_frame++ % VolleyFrames == 0)
+            {
+                for (var i = 0; i < Pellets; i++)
+                {
+                    GameEvents.RaiseChargeFired(new Vector3(-2f, 1f, 0f), WeaponSounds.Shotgun);
+                }
+
+                VolleyCopies += Pellets;
+            }
 
             // One try per kind of sound at most: a kind whose voices are all busy waits for the next frame.
             for (var tries = 0; tries < _sounds.Length && Device!.PlayingVoiceCount < Voices; tries++)

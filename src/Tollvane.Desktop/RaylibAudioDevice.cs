@@ -14,11 +14,12 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private const int StreamFrames = 4096;
     private const int StreamRate = SoftwareAudioDevice.DefaultSampleRate;
 
-    private readonly Dictionary<int, Sound[]> _sounds = [];
+    private readonly Dictionary<int, LoadedSound> _sounds = [];
     private readonly MusicMixer _music = new();
     private readonly float[] _streamBuffer = new float[StreamFrames * 2];
     private AudioStream _stream;
     private int _lastSoundId;
+    private long _updates;
     private bool _disposed;
 
     private RaylibAudioDevice()
@@ -96,37 +97,53 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
 
         var id = ++_lastSoundId;
-        _sounds.Add(id, voices);
+        _sounds.Add(id, new LoadedSound(voices));
         return new SoundId(id);
     }
 
     /// <inheritdoc />
     public void UnloadSound(SoundId sound)
     {
-        if (!_sounds.Remove(sound.Value, out var voices))
+        if (!_sounds.Remove(sound.Value, out var loaded))
         {
             return;
         }
 
-        Unload(voices);
+        Unload(loaded.Voices);
     }
 
     /// <inheritdoc />
     public bool PlaySound(SoundId sound, in SoundPlayback playback)
     {
-        if (!_sounds.TryGetValue(sound.Value, out var voices))
+        if (!_sounds.TryGetValue(sound.Value, out var loaded))
         {
             return false;
         }
 
-        var clamped = playback.Clamped();
-        foreach (var voice in voices)
+        var voices = loaded.Voices;
+
+        // A copy asked for in the frame its sound started joins that voice (a few milliseconds into it at most).
+        if (loaded.FreshUpdate == _updates && loaded.FreshVoice >= 0 && Raylib.IsSoundPlaying(voices[loaded.FreshVoice]))
         {
+            loaded.Merge.Add(playback);
+            var merged = loaded.Merge.Playback;
+            Raylib.SetSoundVolume(voices[loaded.FreshVoice], merged.Volume);
+            Raylib.SetSoundPan(voices[loaded.FreshVoice], RaylibConversions.ToRaylibPan(merged.Pan));
+            return true;
+        }
+
+        for (var i = 0; i < voices.Length; i++)
+        {
+            var voice = voices[i];
             if (Raylib.IsSoundPlaying(voice))
             {
                 continue;
             }
 
+            loaded.Merge = VoiceMerge.Of(playback);
+            loaded.FreshVoice = i;
+            loaded.FreshUpdate = _updates;
+            var clamped = loaded.Merge.Playback;
             Raylib.SetSoundVolume(voice, clamped.Volume);
             Raylib.SetSoundPitch(voice, clamped.Pitch);
             Raylib.SetSoundPan(voice, RaylibConversions.ToRaylibPan(clamped.Pan));
@@ -140,9 +157,9 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <inheritdoc />
     public void StopSound(SoundId sound)
     {
-        if (_sounds.TryGetValue(sound.Value, out var voices))
+        if (_sounds.TryGetValue(sound.Value, out var loaded))
         {
-            foreach (var voice in voices)
+            foreach (var voice in loaded.Voices)
             {
                 Raylib.StopSound(voice);
             }
@@ -152,13 +169,13 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <inheritdoc />
     public int CountPlayingVoices(SoundId sound)
     {
-        if (!_sounds.TryGetValue(sound.Value, out var voices))
+        if (!_sounds.TryGetValue(sound.Value, out var loaded))
         {
             return 0;
         }
 
         var count = 0;
-        foreach (var voice in voices)
+        foreach (var voice in loaded.Voices)
         {
             if (Raylib.IsSoundPlaying(voice))
             {
@@ -184,6 +201,8 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <inheritdoc />
     public unsafe void Update(float realDeltaSeconds)
     {
+        // Whatever is asked for from here on is of the next frame.
+        _updates++;
         if (_disposed)
         {
             return;
@@ -211,9 +230,9 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
 
         _disposed = true;
-        foreach (var voices in _sounds.Values)
+        foreach (var loaded in _sounds.Values)
         {
-            Unload(voices);
+            Unload(loaded.Voices);
         }
 
         _sounds.Clear();
@@ -231,5 +250,17 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
 
         Raylib.UnloadSound(voices[0]);
+    }
+
+    /// <summary>The voices of one sound, and the one started in update <see cref="FreshUpdate"/> that copies asked for in that update join (-1 for none).</summary>
+    private sealed class LoadedSound(Sound[] voices)
+    {
+        public Sound[] Voices { get; } = voices;
+
+        public int FreshVoice { get; set; } = -1;
+
+        public long FreshUpdate { get; set; } = -1;
+
+        public VoiceMerge Merge;
     }
 }

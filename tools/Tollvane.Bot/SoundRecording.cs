@@ -33,15 +33,27 @@ public sealed class SoundRecording
     /// <summary>Writes the first <see cref="Seconds"/> to <paramref name="path"/> as a 16-bit stereo WAV file.</summary>
     public void Write(string path) => Capture.WriteWav(path, Seconds);
 
-    /// <summary>One line per sound and per change of music within the recorded time, in order.</summary>
+    /// <summary>
+    /// One line per sound and per change of music within the recorded time, in order, then one
+    /// <c>sound: events=E dropped=D</c> line: the sounds asked for and those no voice took.
+    /// </summary>
     public IEnumerable<string> Timeline()
     {
         var lines = new List<(double Time, string Line)>();
+        var events = 0;
+        var dropped = 0;
         foreach (var request in Device.SoundRequests)
         {
+            if (request.Time < Seconds)
+            {
+                events++;
+                dropped += request.Started ? 0 : 1;
+            }
+
             var playback = request.Playback;
+            var note = !request.Started ? "  (every voice busy)" : request.Merged ? "  (merged)" : "";
             lines.Add((request.Time, FormattableString.Invariant(
-                $"{request.Name,-15} pitch {playback.Pitch:0.00}  pan {playback.Pan:+0.00;-0.00; 0.00}  volume {playback.Volume:0.00}{(request.Started ? "" : "  (every voice busy)")}")));
+                $"{request.Name,-15} pitch {playback.Pitch:0.00}  pan {playback.Pan:+0.00;-0.00; 0.00}  volume {playback.Volume:0.00}{note}")));
         }
 
         foreach (var music in Device.MusicRequests)
@@ -52,6 +64,7 @@ public sealed class SoundRecording
         return lines
             .Where(line => line.Time < Seconds)
             .OrderBy(line => line.Time)
-            .Select(line => string.Create(CultureInfo.InvariantCulture, $"sound: {line.Time,6:0.00} s  {line.Line}"));
+            .Select(line => string.Create(CultureInfo.InvariantCulture, $"sound: {line.Time,6:0.00} s  {line.Line}"))
+            .Append(string.Create(CultureInfo.InvariantCulture, $"sound: events={events} dropped={dropped}"));
     }
 }

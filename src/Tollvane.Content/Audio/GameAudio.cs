@@ -33,6 +33,7 @@ public static class GameAudio
             GameSounds.SpearHit,
             GameSounds.SpearStick,
             GameSounds.SwordHit,
+            GameSounds.Kill,
         ],
         PlayMusic = GameMusic.Play,
         MenuMusic = GameMusic.Menu,

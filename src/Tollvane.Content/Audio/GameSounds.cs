@@ -41,7 +41,7 @@ public static class GameSounds
     {
         Name = "hit_head",
         Seed = 23,
-        MaxVoices = 2,
+        MaxVoices = 4,
         Volume = 0.7f,
         Layers =
         [
@@ -58,7 +58,7 @@ public static class GameSounds
         Name = "explosion",
         Seed = 24,
         Drive = 4f,
-        MaxVoices = 4,
+        MaxVoices = 5,
         Volume = 0.8f,
         Layers =
         [
@@ -118,6 +118,26 @@ public static class GameSounds
         ],
     };
 
+    /// <summary>
+    /// A kill, over the hit that made it: a deep blow that drops away, a crunch of bone and a bright
+    /// snap on top, then a low ring that says "down".
+    /// </summary>
+    public static SoundRecipe Kill { get; } = new()
+    {
+        Name = "kill",
+        Seed = 36,
+        Drive = 2f,
+        MaxVoices = 3,
+        Volume = 0.7f,
+        Layers =
+        [
+            Thump(120f, 36f, 0.34f, sweep: 0.16f),
+            Hiss(FilterKind.BandPass, 1300f, 420f, 0.13f, gain: 0.75f, resonance: 1.3f),
+            Hiss(FilterKind.HighPass, 3400f, 3400f, 0.025f, gain: 0.5f, delay: 0.012f),
+            Tone(Waveform.Triangle, 220f, 0.32f, gain: 0.22f, endFrequency: 165f, delay: 0.03f),
+        ],
+    };
+
     /// <summary>A blade biting into a body.</summary>
     public static SoundRecipe SwordHit { get; } = new()
     {
@@ -167,7 +187,7 @@ public static class GameSounds
     {
         Name = "combo_title",
         Seed = 31,
-        MaxVoices = 2,
+        MaxVoices = 3,
         Volume = 0.5f,
         EchoSeconds = 0.09f,
         EchoFeedback = 0.3f,

@@ -55,6 +55,7 @@ public static partial class EnemyTemplates
         enemy.Puppet = body.Puppet;
         enemy.HeadshotReceiver = PlayerTemplate.Headshot(body);
         enemy.HeadshotSound = GameSounds.Headshot;
+        enemy.KillSound = GameSounds.Kill;
         enemy.HeadshotEffect = WeaponParts.Blood;
         enemy.recoilTarget = body.Muscle(HumanBone.Hips);
         enemy.inertiaCompensationMod = 1f;

@@ -117,6 +117,9 @@ public partial class Enemy : RagdollCharacterBase
         set => _headshotEffect = value;
     }
 
+    /// <summary>Authored: the sound of this enemy's death, heard where its chest falls; none is silent.</summary>
+    public SoundRecipe? KillSound { get; set; }
+
     /// <inheritdoc />
     public override float MaxHp => maxHp;
 

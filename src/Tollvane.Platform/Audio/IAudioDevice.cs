@@ -24,8 +24,10 @@ public interface IAudioDevice
 
     /// <summary>
     /// Starts one voice of <paramref name="sound"/> with <paramref name="playback"/>'s volume,
-    /// pitch and pan. False when nothing started: every voice of the sound is busy, the sound is
-    /// unknown, or the device is silent.
+    /// pitch and pan. A copy asked for before the next <see cref="Update"/> (the same frame) takes
+    /// no voice of its own: it joins the one started in this frame, a little louder and placed
+    /// between the copies (<see cref="VoiceMerge"/>). False when nothing started: every voice of
+    /// the sound is busy, the sound is unknown, or the device is silent.
     /// </summary>
     bool PlaySound(SoundId sound, in SoundPlayback playback);
 

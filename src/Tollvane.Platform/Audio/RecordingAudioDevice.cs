@@ -25,8 +25,8 @@ public sealed class RecordingAudioDevice : SoftwareAudioDevice
     /// <summary>The requests for the sound whose clip is named <paramref name="name"/>, oldest first (allocates).</summary>
     public SoundRequest[] RequestsFor(string name) => [.. _sounds.Where(request => request.Name == name)];
 
-    /// <summary>Voices started for the clip named <paramref name="name"/> so far.</summary>
-    public int CountStarted(string name) => _sounds.Count(request => request.Started && request.Name == name);
+    /// <summary>Voices started for the clip named <paramref name="name"/> so far (copies merged into one of them not counted).</summary>
+    public int CountStarted(string name) => _sounds.Count(request => request.Started && !request.Merged && request.Name == name);
 
     /// <summary>Forgets every request written down so far.</summary>
     public void ClearRequests()
@@ -38,9 +38,9 @@ public sealed class RecordingAudioDevice : SoftwareAudioDevice
     /// <inheritdoc />
     public override bool PlaySound(SoundId sound, in SoundPlayback playback)
     {
-        var started = base.PlaySound(sound, playback);
-        _sounds.Add(new SoundRequest(Clock, sound, NameOf(sound), playback, started));
-        return started;
+        var start = StartVoice(sound, playback);
+        _sounds.Add(new SoundRequest(Clock, sound, NameOf(sound), playback, start != SoundStart.Refused, start == SoundStart.Merged));
+        return start != SoundStart.Refused;
     }
 
     /// <inheritdoc />
@@ -63,8 +63,9 @@ public sealed class RecordingAudioDevice : SoftwareAudioDevice
 /// <param name="Sound">The sound asked for.</param>
 /// <param name="Name">Its clip's name ("" for a sound not loaded).</param>
 /// <param name="Playback">Volume, pitch and pan as asked (before clamping).</param>
-/// <param name="Started">True when a voice took it.</param>
-public readonly record struct SoundRequest(double Time, SoundId Sound, string Name, SoundPlayback Playback, bool Started);
+/// <param name="Started">True when it is heard: a voice took it, or it merged into one.</param>
+/// <param name="Merged">True when it joined the voice of the same sound started in the same frame.</param>
+public readonly record struct SoundRequest(double Time, SoundId Sound, string Name, SoundPlayback Playback, bool Started, bool Merged = false);
 
 /// <summary>One music change a <see cref="RecordingAudioDevice"/> was asked for.</summary>
 /// <param name="Time">The device's clock when asked, real seconds.</param>

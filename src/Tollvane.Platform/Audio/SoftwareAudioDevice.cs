@@ -15,6 +15,7 @@ public partial class SoftwareAudioDevice : IAudioDevice
     private readonly MusicMixer _music = new();
     private double _frameCarry;
     private int _lastSoundId;
+    private long _updates;
 
     /// <summary>A device that plays at <paramref name="sampleRate"/> frames per second.</summary>
     public SoftwareAudioDevice(int sampleRate = DefaultSampleRate)
@@ -95,24 +96,40 @@ public partial class SoftwareAudioDevice : IAudioDevice
     public void UnloadSound(SoundId sound) => _sounds.Remove(sound.Value);
 
     /// <inheritdoc />
-    public virtual bool PlaySound(SoundId sound, in SoundPlayback playback)
+    public virtual bool PlaySound(SoundId sound, in SoundPlayback playback) => StartVoice(sound, playback) != SoundStart.Refused;
+
+    /// <summary>
+    /// Starts a voice of <paramref name="sound"/>, or, when one of it was started since the last
+    /// <see cref="Update"/>, merges into that one (<see cref="VoiceMerge"/>); what became of the request.
+    /// </summary>
+    protected SoundStart StartVoice(SoundId sound, in SoundPlayback playback)
     {
         if (!_sounds.TryGetValue(sound.Value, out var loaded))
         {
-            return false;
+            return SoundStart.Refused;
         }
 
         var voices = loaded.Voices;
+        if (loaded.FreshUpdate == _updates && loaded.FreshVoice >= 0 && voices[loaded.FreshVoice].Active)
+        {
+            loaded.Merge.Add(playback);
+            voices[loaded.FreshVoice].SetGains(loaded.Merge.Playback);
+            return SoundStart.Merged;
+        }
+
         for (var i = 0; i < voices.Length; i++)
         {
             if (!voices[i].Active)
             {
-                voices[i] = Voice.Start(loaded.Clip, playback.Clamped(), SampleRate);
-                return true;
+                loaded.Merge = VoiceMerge.Of(playback);
+                loaded.FreshVoice = i;
+                loaded.FreshUpdate = _updates;
+                voices[i] = Voice.Start(loaded.Clip, loaded.Merge.Playback, SampleRate);
+                return SoundStart.Started;
             }
         }
 
-        return false;
+        return SoundStart.Refused;
     }
 
     /// <inheritdoc />
@@ -142,6 +159,8 @@ public partial class SoftwareAudioDevice : IAudioDevice
     /// <inheritdoc />
     public void Update(float realDeltaSeconds)
     {
+        // Whatever is asked for from here on is of the next frame, even when this update is empty.
+        _updates++;
         if (!(realDeltaSeconds > 0f) || !float.IsFinite(realDeltaSeconds))
         {
             return;
@@ -167,6 +186,13 @@ public partial class SoftwareAudioDevice : IAudioDevice
         public SoundClip Clip { get; } = clip;
 
         public Voice[] Voices { get; } = new Voice[maxVoices];
+
+        /// <summary>The voice started in update <see cref="FreshUpdate"/>, which copies asked for in that update join; -1 for none.</summary>
+        public int FreshVoice { get; set; } = -1;
+
+        public long FreshUpdate { get; set; } = -1;
+
+        public VoiceMerge Merge;
 
         public int CountActive()
         {
@@ -194,16 +220,23 @@ public partial class SoftwareAudioDevice : IAudioDevice
 
         public static Voice Start(SoundClip clip, in SoundPlayback playback, int outputRate)
         {
-            // Equal power across the field: the centre sits 3 dB down on each side.
-            var angle = (playback.Pan + 1f) * MathF.PI / 4f;
-            return new Voice
+            var voice = new Voice
             {
                 Active = true,
                 Position = 0d,
                 Step = clip.SampleRate / (double)outputRate * playback.Pitch,
-                Left = MathF.Cos(angle) * playback.Volume,
-                Right = MathF.Sin(angle) * playback.Volume,
             };
+            voice.SetGains(playback);
+            return voice;
+        }
+
+        /// <summary>Sets the gain on each side for <paramref name="playback"/>'s volume and pan.</summary>
+        public void SetGains(in SoundPlayback playback)
+        {
+            // Equal power across the field: the centre sits 3 dB down on each side.
+            var angle = (playback.Pan + 1f) * MathF.PI / 4f;
+            Left = MathF.Cos(angle) * playback.Volume;
+            Right = MathF.Sin(angle) * playback.Volume;
         }
     }
 
@@ -224,4 +257,17 @@ public partial class SoftwareAudioDevice : IAudioDevice
 
         _music.Skip(frames, SampleRate);
     }
+}
+
+/// <summary>What became of a request to play a sound.</summary>
+public enum SoundStart
+{
+    /// <summary>Nothing started: every voice of the sound is busy, or it is unknown.</summary>
+    Refused,
+
+    /// <summary>A voice of its own started.</summary>
+    Started,
+
+    /// <summary>It joined the voice of the same sound started in the same frame, which sounds a little louder for it.</summary>
+    Merged,
 }

@@ -3,6 +3,7 @@ using Game;
 using Game.Obstacle;
 using Game.Weapon;
 using Tollvane.Content.Audio;
+using Tollvane.Content.Characters;
 using Tollvane.Content.Obstacles;
 using Tollvane.Content.Weapons;
 using Tollvane.Game.Tests.Weapon;
@@ -26,10 +27,16 @@ public sealed class AudioMomentTests : IDisposable
     /// <summary>A floor, a back wall and a still target 4 units along +x.</summary>
     private Dummy Range()
     {
+        Walls();
+        return Dummies.Body(Scene, "Target", new Vector3(4, 0, 0), radius: 0.5f);
+    }
+
+    /// <summary>The range's floor and back wall.</summary>
+    private void Walls()
+    {
         Dummies.Singletons(Scene);
         Dummies.Wall(Scene, new Vector3(0, -1.5f, 0), new Vector3(40, 1, 6), Layers.Ground, "Floor");
         Dummies.Wall(Scene, new Vector3(14, 2, 0), new Vector3(1, 10, 6), Layers.Wall, "BackWall");
-        return Dummies.Body(Scene, "Target", new Vector3(4, 0, 0), radius: 0.5f);
     }
 
     private WeaponController Equip(WeaponData data)
@@ -54,13 +61,13 @@ public sealed class AudioMomentTests : IDisposable
 
     [Theory]
     [InlineData("Pistol", 6, 6)]
-    [InlineData("Shotgun", 8, 2)]
+    [InlineData("Shotgun", 8, 1)]
     [InlineData("AssaultRifle", 12, 12)]
     [InlineData("SniperRifle", 1, 1)]
     [InlineData("GrenadeLauncher", 2, 2)]
     [InlineData("Mortar", 3, 3)]
     [InlineData("Airstrike", 5, 1)]
-    public void Every_fired_charge_asks_for_its_weapons_shot_and_the_shots_voice_limit_takes_what_sounds_at_once(string name, int charges, int started)
+    public void Every_fired_charge_asks_for_its_weapons_shot_and_shots_of_one_frame_share_a_voice(string name, int charges, int voices)
     {
         Range();
         var data = Named(name);
@@ -75,7 +82,8 @@ public sealed class AudioMomentTests : IDisposable
         Assert.Equal(charges, data.Charges);
         Assert.Equal(fired, shots.Length);
         Assert.Equal(charges, shots.Length);
-        Assert.Equal(started, shots.Count(shot => shot.Started));
+        Assert.Equal(voices, shots.Count(shot => shot.Started && !shot.Merged));
+        Assert.All(shots, shot => Assert.True(shot.Started));
     }
 
     [Fact]
@@ -127,6 +135,42 @@ public sealed class AudioMomentTests : IDisposable
         _rig.HeardOnce(GameSounds.SpearHit.Name);
         _rig.HeardOnce(GameSounds.SpearStick.Name);
         Assert.Empty(_rig.Heard(GameSounds.BodyHit.Name));
+    }
+
+    [Fact]
+    public void A_spear_carrying_a_ragdoll_thunks_once_for_it_though_it_touches_it_again_on_the_way()
+    {
+        // A ragdoll of many hit-boxes in one damage group: the carried body keeps meeting the spear.
+        Walls();
+        Scene.Engine.Instantiate(EnemyTemplates.Gunman(configure: e => e.activationDistance = 0f), new Vector3(4f, -1f, 0f), Quaternion.Identity);
+        Scene.Step();
+        var weapon = Equip(SpearGun.Asset);
+        weapon.Transform.Position = new Vector3(0f, 0.4f, 0f);
+
+        weapon.PullTheTriggerBurst();
+        Scene.RunFor(2);
+
+        _rig.HeardOnce(GameSounds.SpearHit.Name);
+    }
+
+    [Theory]
+    [InlineData("hit_head", 4, 0.075)] // a rifle's burst landing a round on a head with every shot
+    [InlineData("combo_title", 3, 0.15)] // kills in quick succession, each with its title
+    [InlineData("explosion", 5, 0.2)] // an airstrike's bombs landing one after another
+    public void Sounds_that_come_in_quick_runs_have_a_voice_for_each_while_the_first_still_rings(string name, int copies, double interval)
+    {
+        var recipe = GameAudio.Config.Sounds.Values.Concat(GameAudio.Config.Effects).Single(sound => sound.Name == name);
+        Assert.True(Synthesizer.RenderCached(recipe).DurationSeconds > (copies - 1) * interval, "the first still rings when the last comes");
+
+        for (var i = 0; i < copies; i++)
+        {
+            GameEvents.RaiseChargeHit(Vector3.Zero, recipe);
+            Scene.RunFor(interval);
+        }
+
+        var heard = _rig.Heard(name);
+        Assert.Equal(copies, heard.Length);
+        Assert.All(heard, request => Assert.True(request.Started && !request.Merged));
     }
 
     [Fact]

@@ -45,6 +45,7 @@ public sealed class GameAudioTests
         }
 
         scene.RunFor(2);
+        Assert.Equal(manager.EnemyManager.TotalEnemyCount, device.RequestsFor(GameSounds.Kill.Name).Length);
         Assert.Single(device.RequestsFor(GameSounds.Win.Name));
         Assert.Equal(GameMusic.Menu.Name, device.NameOf(device.CurrentMusic));
         Assert.Empty(device.RequestsFor(GameSounds.Loss.Name));
@@ -116,7 +117,7 @@ public sealed class GameAudioTests
     }
 
     [Fact]
-    public void A_shotgun_volley_asks_for_every_pellet_and_sounds_as_many_at_once_as_its_voice_limit()
+    public void A_shotgun_volley_asks_for_every_pellet_and_sounds_as_one_voice_taking_none_from_the_next_volley()
     {
         using var rig = new GameRig(new GameRigOptions { Stored = new GameProgress { tutorialPassed = true } });
         var device = Hear(rig);
@@ -128,7 +129,32 @@ public sealed class GameAudioTests
 
         var pellets = device.RequestsFor(WeaponSounds.Shotgun.Name);
         Assert.Equal(Shotgun.Asset.Charges, pellets.Length);
-        Assert.Equal(WeaponSounds.Shotgun.MaxVoices, pellets.Count(p => p.Started));
+        Assert.All(pellets, p => Assert.True(p.Started));
+        Assert.Single(pellets, p => !p.Merged);
+        Assert.Equal(1, device.CountPlayingVoices(pellets[0].Sound));
+    }
+
+    [Fact]
+    public void Every_kill_sounds_the_kill_its_enemy_names_where_the_enemy_falls()
+    {
+        using var rig = new GameRig(new GameRigOptions { Enemies = 3, Stored = new GameProgress { tutorialPassed = true } });
+        var device = Hear(rig);
+        rig.Play();
+        var silent = rig.LivingEnemies[2];
+        silent.KillSound = null;
+        var first = rig.LivingEnemies[0];
+        var heardFrom = AudioManager.Instance!.Locate(first.ragdollChest!.Position);
+
+        rig.Kill(first);
+        rig.Frames(1);
+        rig.Kill(rig.LivingEnemies[0]);
+        rig.Kill(silent);
+
+        var kills = device.RequestsFor(GameSounds.Kill.Name);
+        Assert.Equal(2, kills.Length);
+        Assert.All(kills, kill => Assert.True(kill.Started && !kill.Merged));
+        Assert.True(kills[0].Time < kills[1].Time);
+        Assert.Equal(heardFrom.Pan, kills[0].Playback.Pan, 1e-4f);
     }
 
     /// <summary>A recording device and an audio manager with the shipped sounds, added to a rig whose game manager is already up.</summary>

@@ -38,6 +38,31 @@ public sealed class RecordedRunTests : IDisposable
         Assert.All(firsts, index => Assert.True(index >= 0, string.Join(Environment.NewLine, timeline)));
         Assert.Equal(firsts.Order(), firsts);
         Assert.StartsWith("sound:   0.00 s  music music_menu", timeline[0], StringComparison.Ordinal);
+        Assert.StartsWith("sound: events=", timeline[^1], StringComparison.Ordinal);
         Assert.Equal(0, run.Bot.Exceptions);
+    }
+
+    [Fact]
+    public void The_sound_lines_end_with_the_sounds_asked_for_and_those_no_voice_took_within_the_recorded_time()
+    {
+        var recording = new SoundRecording(seconds: 1);
+        var device = recording.Device;
+        var hit = device.LoadSound(new SoundClip("hit", new float[device.SampleRate], 1, device.SampleRate), maxVoices: 1);
+
+        // Three in one frame share the voice; the next frame finds it busy; past the recorded second nothing counts.
+        device.PlaySound(hit, new SoundPlayback());
+        device.PlaySound(hit, new SoundPlayback());
+        device.PlaySound(hit, new SoundPlayback());
+        device.Update(0.5f);
+        device.PlaySound(hit, new SoundPlayback());
+        device.Update(0.6f);
+        device.PlaySound(hit, new SoundPlayback());
+        device.Update(0.1f);
+        device.PlaySound(hit, new SoundPlayback());
+
+        var timeline = recording.Timeline().ToList();
+        Assert.Equal("sound: events=4 dropped=1", timeline[^1]);
+        Assert.Equal(2, timeline.Count(line => line.EndsWith("(merged)", StringComparison.Ordinal)));
+        Assert.Single(timeline, line => line.EndsWith("(every voice busy)", StringComparison.Ordinal));
     }
 }

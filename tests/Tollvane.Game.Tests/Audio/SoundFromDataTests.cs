@@ -113,10 +113,12 @@ public sealed class SoundFromDataTests : IDisposable
             named.AddRange(built.GetComponentsInChildren<global::Game.Obstacle.Obstacle>().Select(obstacle => obstacle.BreakSound));
             named.AddRange(built.GetComponentsInChildren<ExplosiveObstacle>().Select(barrel => barrel.ExplosionSound));
             named.AddRange(built.GetComponentsInChildren<RagdollCharacterBase>().Select(character => character.HeadshotSound));
+            named.AddRange(built.GetComponentsInChildren<Enemy>().Select(enemy => enemy.KillSound));
         }
 
         var sounds = named.OfType<SoundRecipe>().Distinct().ToList();
         Assert.Contains(GameSounds.Headshot, sounds);
+        Assert.Contains(GameSounds.Kill, sounds);
         Assert.Contains(GameSounds.CrateBreak, sounds);
         Assert.All(sounds, sound => Assert.Contains(sound, GameAudio.Config.Effects));
     }

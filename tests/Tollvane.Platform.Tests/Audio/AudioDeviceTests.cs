@@ -20,7 +20,13 @@ public sealed class AudioDeviceTests
         var device = new RecordingAudioDevice(Rate);
         var shot = device.LoadSound(Flat("shot", 100), maxVoices: 3);
 
-        var started = Enumerable.Range(0, 8).Count(_ => device.PlaySound(shot, new SoundPlayback()));
+        // Each in a frame of its own (an update that takes no time): copies in one frame would share a voice.
+        var started = Enumerable.Range(0, 8).Count(_ =>
+        {
+            var took = device.PlaySound(shot, new SoundPlayback());
+            device.Update(0f);
+            return took;
+        });
 
         Assert.Equal(3, started);
         Assert.Equal(3, device.CountPlayingVoices(shot));
@@ -80,6 +86,46 @@ public sealed class AudioDeviceTests
         Assert.Equal(10d, device.Clock, 1e-3);
     }
 
+    [Theory]
+    [InlineData(1, 0.25f, 0.25f)]
+    [InlineData(2, 0.25f, 0.3536f)]
+    [InlineData(4, 0.25f, 0.5f)]
+    [InlineData(8, 0.25f, 0.5f)]
+    [InlineData(4, 0.8f, 1f)]
+    public void Copies_of_a_sound_asked_for_in_one_frame_share_one_voice_3_dB_louder_per_doubling_up_to_6_dB_and_full_volume(int copies, float volume, float heard)
+    {
+        // Half gain keeps a voice at full volume below the limiter's knee.
+        var device = new RecordingAudioDevice(Rate) { Capture = new AudioCapture(Rate), MasterGain = 0.5f };
+        var hit = device.LoadSound(Flat("hit", 100, level: 1f), maxVoices: 3);
+
+        for (var i = 0; i < copies; i++)
+        {
+            Assert.True(device.PlaySound(hit, new SoundPlayback(Volume: volume, Pan: 1f)));
+        }
+
+        Assert.Equal(1, device.CountPlayingVoices(hit));
+        Assert.Equal(Enumerable.Range(0, copies).Select(i => i > 0), device.SoundRequests.Select(r => r.Merged));
+        device.Update(0.05f);
+        Assert.Equal(heard * 0.5f, FrameAt(device.Capture!, 10).Right, 1e-3f);
+    }
+
+    [Fact]
+    public void A_merged_voice_sits_between_its_copies_by_their_power_and_the_next_frame_starts_a_voice_of_its_own()
+    {
+        var device = new SoftwareAudioDevice(Rate) { Capture = new AudioCapture(Rate), MasterGain = 1f };
+        var hit = device.LoadSound(Flat("hit", 100, level: 1f), maxVoices: 3);
+
+        device.PlaySound(hit, new SoundPlayback(Volume: 0.5f, Pan: -1f));
+        device.PlaySound(hit, new SoundPlayback(Volume: 0.5f, Pan: 1f));
+        device.Update(0.02f);
+        var (left, right) = FrameAt(device.Capture!, 10);
+        device.PlaySound(hit, new SoundPlayback(Volume: 0.5f, Pan: 1f));
+
+        Assert.Equal(left, right, 1e-4f);
+        Assert.Equal(0.5f, left, 1e-3f);
+        Assert.Equal(2, device.CountPlayingVoices(hit));
+    }
+
     [Fact]
     public void Music_repeats_its_loop_without_a_gap()
     {
@@ -129,6 +175,7 @@ public sealed class AudioDeviceTests
         for (var i = 0; i < 8; i++)
         {
             device.PlaySound(loud, new SoundPlayback(Pan: 1f));
+            device.Update(0f);
         }
 
         device.Update(0.05f);

@@ -201,6 +201,15 @@ public partial class AudioManager
         }
     }
 
+    /// <summary>An enemy died: the kill sound its data names, where its chest is (its root without one); none is silent.</summary>
+    private void OnEnemyKilled(Enemy enemy)
+    {
+        if (enemy.KillSound is { } sound)
+        {
+            PlayAt(sound, enemy.ragdollChest.Exists() ? enemy.ragdollChest.Position : enemy.Transform.Position);
+        }
+    }
+
     private void OnComboTitle(int kills, string title) => Play(SoundCue.ComboTitle);
 
     private void OnLevelWon() => Play(SoundCue.Win);

@@ -10,8 +10,9 @@ namespace Game.Audio;
 /// on other threads and loads them after the frame they are ready), and reads the player's sound
 /// settings. It listens: to
 /// the moments of play of <see cref="GameEvents"/> (shots, hits, headshots, blasts, breaks), each
-/// with the sound its object's data names; to the ragdolls' thuds; to combo titles, the level's
-/// win and loss, button clicks and the time scale. It plays effects where they happen (panned by
+/// with the sound its object's data names; to the enemies' deaths, each with the kill sound its
+/// data names; to the ragdolls' thuds; to combo titles, the level's win and loss, button clicks
+/// and the time scale. It plays effects where they happen (panned by
 /// their place on screen, quieter away from the camera's focus, lower while time is slowed) and
 /// picks the music by the state of play.
 /// </summary>
@@ -23,6 +24,7 @@ public partial class AudioManager : Component, ISoundSettings
     private readonly Dictionary<SoundRecipe, LoadedSound> _effects = new(ReferenceEqualityComparer.Instance);
     private AudioConfig _config = new();
     private BattleComboManager? _comboManager;
+    private EnemyManager? _enemyManager;
     private GameManager? _gameManager;
     private IAudioDevice? _device;
     private MusicId _playMusic;
@@ -44,6 +46,7 @@ public partial class AudioManager : Component, ISoundSettings
     private Action? _onLevelWon;
     private Action? _onLevelLost;
     private Action<Vector3, SoundRecipe?>? _onMoment;
+    private Action<Enemy>? _onEnemyKilled;
 
     /// <summary>The registered manager; a destroyed one reads as none.</summary>
     public static AudioManager? Instance => _instance.Exists() ? _instance : null;
@@ -62,6 +65,13 @@ public partial class AudioManager : Component, ISoundSettings
     /// creation, as scripted runs need: their first frame already sounds.
     /// </summary>
     public bool MakeSoundsInBackground { get; set; }
+
+    /// <summary>The enemies whose deaths sound (authoring); the game manager's when not set.</summary>
+    public EnemyManager? EnemyManager
+    {
+        get => _enemyManager;
+        set => _enemyManager = value;
+    }
 
     /// <summary>Kill combos whose titles sound (authoring); the game manager's when not set.</summary>
     public BattleComboManager? ComboManager
@@ -112,6 +122,12 @@ public partial class AudioManager : Component, ISoundSettings
         if (_comboManager is not null)
         {
             _comboManager.TitleRequested += _onComboTitle ??= OnComboTitle;
+        }
+
+        _enemyManager ??= _gameManager?.EnemyManager;
+        if (_enemyManager is not null)
+        {
+            _enemyManager.EnemyKilled += _onEnemyKilled ??= OnEnemyKilled;
         }
 
         if (_gameManager is not null)
@@ -172,6 +188,11 @@ public partial class AudioManager : Component, ISoundSettings
         if (_comboManager is not null && _onComboTitle is not null)
         {
             _comboManager.TitleRequested -= _onComboTitle;
+        }
+
+        if (_enemyManager is not null && _onEnemyKilled is not null)
+        {
+            _enemyManager.EnemyKilled -= _onEnemyKilled;
         }
 
         if (_gameManager is not null)

@@ -82,11 +82,17 @@ public partial class BulletController
             return;
         }
 
-        GameEvents.RaiseChargeHit(hitInfo.Point, ChargeData.HitSoundOn(collider.Layer));
+        // A spear carrying its victim touches it again every frame: a thing hurt once for good makes no new hit to hear.
+        var receiver = ChargeData.HitLayerMask.Contains(collider.Layer) && CheckDamageReceiver(collider, out var found) ? found : null;
+        if (receiver is null || !HasDamagedForGood(receiver))
+        {
+            GameEvents.RaiseChargeHit(hitInfo.Point, ChargeData.HitSoundOn(collider.Layer));
+        }
+
         var bodyHit = false;
         if (ChargeData.HitLayerMask.Contains(collider.Layer))
         {
-            if (CheckDamageReceiver(collider, out _))
+            if (receiver is not null)
             {
                 OnDamageableHit(collider);
                 bodyHit = true;

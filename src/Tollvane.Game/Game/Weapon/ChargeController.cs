@@ -158,15 +158,19 @@ public abstract partial class ChargeController : Component
         return receiver is not null;
     }
 
+    /// <summary>True when <paramref name="receiver"/>'s group was already damaged by this charge and, by its record, may be damaged only once.</summary>
+    protected bool HasDamagedForGood(DamageReceiver receiver) =>
+        ChargeData.OneObjectOneDamage && receiver.groupParent is { } group && _damagedObjects.Contains(group);
+
     /// <summary>Deals the record's damage times the modifier to <paramref name="receiver"/> unless its group was already damaged.</summary>
     protected bool TryDamage(DamageReceiver receiver)
     {
-        var group = receiver.groupParent;
-        if (ChargeData.OneObjectOneDamage && group is not null && _damagedObjects.Contains(group))
+        if (HasDamagedForGood(receiver))
         {
             return false;
         }
 
+        var group = receiver.groupParent;
         receiver.ReceiveDamage(DamageMod * ChargeData.Damage);
         if (group.Exists())
         {
