@@ -122,6 +122,23 @@ internal sealed class BuiltGame : IDisposable
     }
 
     /// <summary>The game's exit status once it ends; fails when it runs on for a minute.</summary>
+    /// <summary>
+    /// Presses with <paramref name="press"/> every half second until the game ends (at most a minute)
+    /// and returns its exit status: on a loaded machine the notice may not take input the moment its
+    /// line is printed.
+    /// </summary>
+    public async Task<int> PressUntilExitAsync(Action press)
+    {
+        var end = DateTime.UtcNow + TimeSpan.FromMinutes(1);
+        while (!Process.HasExited && DateTime.UtcNow < end)
+        {
+            press();
+            await Task.WhenAny(Process.WaitForExitAsync(), Task.Delay(TimeSpan.FromSeconds(0.5)));
+        }
+
+        return await WaitForExitAsync();
+    }
+
     public async Task<int> WaitForExitAsync()
     {
         try

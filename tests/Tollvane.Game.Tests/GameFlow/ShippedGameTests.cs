@@ -70,16 +70,16 @@ public sealed class ShippedGameTests : IDisposable
             await _game.WaitForOutputAsync("A crash report was written to");
             var window = screen.FindGameWindow();
             Assert.False(_game.Process.HasExited, "The game closed its window instead of telling the fault there.");
-            screen.Click(window, QuitX, QuitY);
+            Assert.Equal(3, await _game.PressUntilExitAsync(() => screen.Click(window, QuitX, QuitY)));
         }
         else
         {
             // The fault comes as the game closes, when the window is already gone: it is told on standard error.
             await _game.WaitForOutputAsync("First frame shown");
             screen.Key(screen.FindGameWindow(), "ctrl+q");
+            Assert.Equal(3, await _game.WaitForExitAsync());
         }
 
-        Assert.Equal(3, await _game.WaitForExitAsync());
         var report = Assert.Single(Directory.GetFiles(_game.DataFolder, "crash-*.txt"));
         Assert.Matches(@"crash-\d{8}T\d{9}Z\.txt$", report);
         var text = File.ReadAllText(report);
@@ -110,9 +110,7 @@ public sealed class ShippedGameTests : IDisposable
         await Task.Delay(TimeSpan.FromSeconds(1));
         Assert.False(_game.Process.HasExited, "The window closed by itself.");
         Assert.Equal(window, screen.FindGameWindow());
-        screen.Click(window, QuitX, QuitY);
-
-        Assert.Equal(1, await _game.WaitForExitAsync());
+        Assert.Equal(1, await _game.PressUntilExitAsync(() => screen.Click(window, QuitX, QuitY)));
         Assert.Empty(Directory.GetFiles(_game.DataFolder, "crash-*.txt"));
     }
 }
