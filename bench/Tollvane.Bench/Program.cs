@@ -10,6 +10,7 @@ var suites = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["ragdoll"] = RagdollBench.Run,
     ["combat"] = CombatBench.Run,
     ["audio"] = AudioBench.Run,
+    ["reactions"] = ReactionBench.Run,
 };
 
 if (args.Length == 0 || !suites.TryGetValue(args[0], out var suite))
