@@ -162,10 +162,10 @@ internal static class ReactionBench
         return bad;
     }
 
-    /// <summary>How far each muscle got from where it stood before the hit.</summary>
+    /// <summary>How far each muscle's centre got from where it was before the hit.</summary>
     private sealed class Outcome(Platform.Puppet puppet)
     {
-        private readonly Vector3[] _start = [.. puppet.Muscles.Select(m => m.Transform.Position)];
+        private readonly Vector3[] _start = [.. puppet.Muscles.Select(m => m.Rigidbody.WorldCenterOfMass)];
         private readonly float[] _moved = new float[puppet.Muscles.Count];
 
         public bool Fell { get; set; }
@@ -178,7 +178,7 @@ internal static class ReactionBench
         {
             for (var i = 0; i < _moved.Length; i++)
             {
-                _moved[i] = MathF.Max(_moved[i], Vector3.Distance(puppet.Muscles[i].Transform.Position, _start[i]));
+                _moved[i] = MathF.Max(_moved[i], Vector3.Distance(puppet.Muscles[i].Rigidbody.WorldCenterOfMass, _start[i]));
             }
         }
 
@@ -189,7 +189,7 @@ internal static class ReactionBench
         public float Flat(HumanBone bone)
         {
             var muscle = puppet.GetMuscle(bone)!;
-            var d = muscle.Transform.Position - _start[muscle.Index];
+            var d = muscle.Rigidbody.WorldCenterOfMass - _start[muscle.Index];
             return new Vector2(d.X, d.Z).Length();
         }
     }

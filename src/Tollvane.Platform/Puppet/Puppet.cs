@@ -100,15 +100,22 @@ public sealed partial class Puppet : Component
             throw new ArgumentException($"{muscle} is not a muscle of the puppet on '{Name}'.", nameof(muscle));
         }
 
-        if (unpin > 0f)
+        if (_settings.Reactions is { } reactions)
         {
-            Unpin(muscle, unpin);
+            HitReacting(reactions, muscle, unpin, force, worldPosition);
         }
-
-        if (Mathx.IsFinite(force) && Mathx.IsFinite(worldPosition) && force != Vector3.Zero)
+        else
         {
-            muscle.Rigidbody.WakeUp();
-            muscle.Rigidbody.AddForceAtPosition(force, worldPosition, ForceMode.Impulse);
+            if (unpin > 0f)
+            {
+                Unpin(muscle, unpin);
+            }
+
+            if (Mathx.IsFinite(force) && Mathx.IsFinite(worldPosition) && force != Vector3.Zero)
+            {
+                muscle.Rigidbody.WakeUp();
+                muscle.Rigidbody.AddForceAtPosition(force, worldPosition, ForceMode.Impulse);
+            }
         }
 
         LastHitTime = Time.GameTime;

@@ -77,8 +77,19 @@ public sealed partial class PuppetBehaviour : Component
         var recovery = hips.PinRecovery;
         var knockedLoose = recovery < balance.LoseBalancePin && recovery < _lastHipsRecovery;
         _lastHipsRecovery = recovery;
+        var reactions = puppet.Settings.Reactions;
+        var standing = reactions is not null && State == BalanceState.Balanced && puppet.State == PuppetState.Alive && !IsWalking(hips);
+        if (puppet.Stance && !standing)
+        {
+            LetGoOfFeet(puppet);
+        }
+
+        puppet.Stance = standing;
         switch (State)
         {
+            case BalanceState.Balanced when puppet.Stance:
+                StandOnFeet(puppet, reactions!, dt);
+                break;
             case BalanceState.Balanced:
                 if (puppet.State == PuppetState.Dead || recovery < balance.LoseBalancePin
                     || Vector3.DistanceSquared(hips.Transform.Position, hips.TargetPosition) > balance.LoseBalanceDistance * balance.LoseBalanceDistance)
@@ -89,6 +100,11 @@ public sealed partial class PuppetBehaviour : Component
                 break;
             case BalanceState.Unbalanced:
                 UnbalancedTime += dt;
+                if (reactions is not null)
+                {
+                    FallLikeAPerson(puppet, reactions, balance, hips, dt);
+                }
+
                 if (puppet.State == PuppetState.Alive && CanGetUp && IsSettled(hips, balance, dt) && recovery >= balance.LoseBalancePin)
                 {
                     StartGettingUp(hips, balance);
@@ -118,6 +134,11 @@ public sealed partial class PuppetBehaviour : Component
         var balance = puppet.Settings.Balance;
         puppet.PinWeight = 0f;
         puppet.MuscleWeight = balance.FallenMuscleWeight;
+        if (puppet.Settings.Reactions is { } reactions)
+        {
+            LetGoOfFeet(puppet, reactions);
+        }
+
         if (Animator() is { } animator && balance.FallState is { } fall && HasState(animator, fall))
         {
             animator.CrossFade(fall, balance.FallFade, 0);
