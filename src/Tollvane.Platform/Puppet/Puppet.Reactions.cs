@@ -20,6 +20,9 @@ internal enum StanceRole : byte
 
 public sealed partial class Puppet
 {
+    /// <summary>Loosening smaller than this is left out: it would not show.</summary>
+    private const float NoLoosening = 0.01f;
+
     /// <summary>The share of its joint strength a stepping leg keeps, so that the foot leads it.</summary>
     private const float SwingLegWeight = 0.3f;
 
@@ -164,33 +167,34 @@ public sealed partial class Puppet
     }
 
     /// <summary>
-    /// A hit on a standing, balancing puppet: the blow lands on the part under its point, which it
-    /// loosens by its share of <see cref="PuppetReactionSettings.FullLooseningImpulse"/> (at most by
-    /// the unpin), less with each hop along the body, and pushes; a leg hit also buckles the knee.
+    /// A hit on a reacting puppet: the blow lands on the part under its point, which it loosens by
+    /// its share of <see cref="PuppetReactionSettings.FullLooseningImpulse"/> (at most by the unpin),
+    /// the rest of the body less with each hop, and pushes; a leg hit also buckles the knee and a head hit snaps the head back.
     /// </summary>
     private void HitReacting(PuppetReactionSettings reactions, Muscle muscle, float unpin, Vector3 force, Vector3 worldPosition)
     {
         var pushes = Mathx.IsFinite(force) && Mathx.IsFinite(worldPosition) && force != Vector3.Zero;
         var struck = pushes ? PartAt(worldPosition, reactions.HitReach) ?? muscle : muscle;
-        var share = pushes ? Mathx.Clamp01(force.Length() / reactions.FullLooseningImpulse) : 1f;
+        var strength = pushes ? force.Length() / reactions.FullLooseningImpulse : 1f;
+        var share = Mathx.Clamp01(strength);
         if (unpin > 0f)
         {
-            Loosen(struck, unpin, share);
+            Loosen(struck, unpin, strength);
         }
 
         if (pushes)
         {
-            // What the part has already taken this step counts against what it can take.
             // A knock on the whole body that lands on a limb moves the body by less, the farther out the limb.
             if (muscle == _muscles[0] && struck != muscle)
             {
                 force *= MathF.Pow(Mathx.Clamp01(reactions.BodyShare), _hopsFromTrunk[struck.Index]);
             }
 
+            // What the part has already taken this step counts against what it can take.
             var most = struck.Group == MuscleGroup.Head ? reactions.MaxHeadSpeed : reactions.MaxPartSpeed;
             var room = (most * struck.Mass) - _pushed[struck.Index];
-            var strength = force.Length();
-            var push = strength > room ? force * (MathF.Max(room, 0f) / strength) : force;
+            var size = force.Length();
+            var push = size > room ? force * (MathF.Max(room, 0f) / size) : force;
             _pushed[struck.Index] += push.Length();
             struck.Rigidbody.WakeUp();
             struck.Rigidbody.AddForceAtPosition(push, worldPosition, ForceMode.Impulse);
@@ -227,21 +231,18 @@ public sealed partial class Puppet
         return nearest;
     }
 
-    /// <summary>Loosens <paramref name="hit"/> by its (clamped) unpin times <paramref name="share"/>, and its neighbours by less per hop.</summary>
-    private void Loosen(Muscle hit, float unpin, float share)
+    /// <summary>
+    /// Loosens <paramref name="hit"/> by its (clamped) unpin times <paramref name="strength"/> (the
+    /// push over the full-loosening push; 1 for a bare unpin), and the rest of the body by that
+    /// halved (by the neighbour share) per hop: a light blow loosens the part it lands on, a heavy one the whole body.
+    /// </summary>
+    private void Loosen(Muscle hit, float unpin, float strength)
     {
-        var depth = _settings.NeighbourUnpinDepth;
         var falloff = Mathx.Clamp01(_settings.NeighbourUnpin);
         foreach (var muscle in _muscles)
         {
-            int distance = hit.Distances[muscle.Index];
-            if (distance > depth)
-            {
-                continue;
-            }
-
-            var amount = MathF.Min(1f, unpin * muscle.GroupSettings.HitUnpin) * share * MathF.Pow(falloff, distance);
-            if (amount > 0f)
+            var amount = MathF.Min(1f, unpin * muscle.GroupSettings.HitUnpin) * MathF.Min(1f, strength * MathF.Pow(falloff, hit.Distances[muscle.Index]));
+            if (amount > NoLoosening)
             {
                 muscle.PinRecovery = MathF.Max(0f, muscle.PinRecovery - amount);
             }

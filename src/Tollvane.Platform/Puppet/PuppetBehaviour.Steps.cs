@@ -20,7 +20,13 @@ public sealed partial class PuppetBehaviour
     private const float StillSpeed = 0.12f;
 
     /// <summary>Animated hips moving faster than this over the ground, units/s, are walking (or being carried).</summary>
-    private const float WalkingSpeed = 0.3f;
+    private const float WalkingSpeed = 0.1f;
+
+    /// <summary>Animated hips turning faster than this, rad/s, are turning on the spot.</summary>
+    private const float TurningSpeed = 0.5f;
+
+    /// <summary>Seconds the animation must stand still before the body stands on its own feet.</summary>
+    private const float StillTime = 0.25f;
 
     /// <summary>Hips this far from their animated place have lost their footing, units.</summary>
     private const float StrayDistance = 1f;
@@ -40,6 +46,7 @@ public sealed partial class PuppetBehaviour
     private Quaternion _swingFromRotation = Quaternion.Identity;
     private Quaternion _swingToRotation = Quaternion.Identity;
     private float _reachTime;
+    private float _stillTime;
 
     /// <summary>Corrective steps taken so far (a reacting puppet's, <see cref="PuppetSettings.Reactions"/>).</summary>
     public int StepCount { get; private set; }
@@ -227,13 +234,15 @@ public sealed partial class PuppetBehaviour
     }
 
     /// <summary>
-    /// A character the animation walks (or carries) follows it pinned, as a plain puppet does: it
-    /// stands on its own feet once the animation stands still.
+    /// A character the animation walks, turns or carries follows it pinned, as a plain puppet does:
+    /// it stands on its own feet once the animation has stood still for a moment.
     /// </summary>
-    private static bool IsWalking(Muscle hips)
+    private bool IsStill(Muscle hips, float dt)
     {
         var v = hips.TargetVelocity;
-        return (v.X * v.X) + (v.Z * v.Z) > WalkingSpeed * WalkingSpeed;
+        var moving = (v.X * v.X) + (v.Z * v.Z) > WalkingSpeed * WalkingSpeed || MathF.Abs(hips.TargetAngularVelocity.Y) > TurningSpeed;
+        _stillTime = moving ? 0f : _stillTime + dt;
+        return _stillTime >= StillTime;
     }
 
     /// <summary>The feet go back to the animation, a step in the air and all.</summary>

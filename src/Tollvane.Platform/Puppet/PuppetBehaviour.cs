@@ -78,7 +78,7 @@ public sealed partial class PuppetBehaviour : Component
         var knockedLoose = recovery < balance.LoseBalancePin && recovery < _lastHipsRecovery;
         _lastHipsRecovery = recovery;
         var reactions = puppet.Settings.Reactions;
-        var standing = reactions is not null && State == BalanceState.Balanced && puppet.State == PuppetState.Alive && !IsWalking(hips);
+        var standing = reactions is not null && IsStill(hips, dt) && State == BalanceState.Balanced && puppet.State == PuppetState.Alive;
         if (puppet.Stance && !standing)
         {
             LetGoOfFeet(puppet);
