@@ -202,16 +202,40 @@ public sealed partial class Puppet
             {
                 BuckleKnee(side, share * reactions.KneeBuckleDegrees * Mathx.Deg2Rad);
             }
-            else if (struck.Group == MuscleGroup.Head && Mathx.Normalize(Vector3.Cross(Vector3.UnitY, force)) is var axis && axis != Vector3.Zero)
+            else if (struck.Group == MuscleGroup.Head)
             {
                 // The head snaps back away from the blow, about the neck.
-                var angle = share * reactions.HeadSnapDegrees * Mathx.Deg2Rad;
-                if (angle > _snapAngle[struck.Index])
-                {
-                    (_snapAxis[struck.Index], _snapAngle[struck.Index]) = (axis, angle);
-                }
+                Throw(struck, worldPosition, force, share * reactions.HeadSnapDegrees * Mathx.Deg2Rad);
+            }
+            else if (struck.Group is MuscleGroup.Arm or MuscleGroup.Hand && ShoulderOf(struck) is { } shoulder)
+            {
+                // The arm is flung the way the blow went, about the shoulder.
+                Throw(shoulder, worldPosition, force, share * reactions.ArmThrowDegrees * Mathx.Deg2Rad);
             }
         }
+    }
+
+    /// <summary>Turns <paramref name="muscle"/> about its joint so that <paramref name="point"/> goes the way of <paramref name="push"/>, by <paramref name="radians"/> (the larger of this and any turn left); it comes back over time.</summary>
+    private void Throw(Muscle muscle, Vector3 point, Vector3 push, float radians)
+    {
+        var lever = point - muscle.Transform.Position;
+        var axis = Mathx.Normalize(Vector3.Cross(lever.LengthSquared() > 1e-4f ? lever : Vector3.UnitY, push));
+        if (axis != Vector3.Zero && radians > _snapAngle[muscle.Index])
+        {
+            (_snapAxis[muscle.Index], _snapAngle[muscle.Index]) = (axis, radians);
+        }
+    }
+
+    /// <summary>The first arm muscle below the trunk on <paramref name="muscle"/>'s way up, or null.</summary>
+    private static Muscle? ShoulderOf(Muscle muscle)
+    {
+        Muscle? shoulder = null;
+        for (var up = muscle; up is { Group: MuscleGroup.Arm or MuscleGroup.Hand }; up = up.Parent)
+        {
+            shoulder = up;
+        }
+
+        return shoulder;
     }
 
     /// <summary>The muscle whose collider is nearest <paramref name="point"/>, if within <paramref name="reach"/>.</summary>
@@ -263,7 +287,7 @@ public sealed partial class Puppet
 
     private static bool IsKnee(Muscle muscle) => muscle.Group == MuscleGroup.Leg && muscle.Parent is { Group: MuscleGroup.Leg };
 
-    /// <summary>Straightens buckled knees and lifts snapped heads over time; the hips sink with the deepest bend. A new step: the parts can take new blows.</summary>
+    /// <summary>Straightens buckled knees, lifts snapped heads and brings flung arms back over time; the hips sink with the deepest bend. A new step: the parts can take new blows.</summary>
     private void StraightenKnees(PuppetReactionSettings reactions, float dt)
     {
         Array.Clear(_pushed);
@@ -281,12 +305,13 @@ public sealed partial class Puppet
 
         _kneeSink = full > 0f ? reactions.KneeBuckleSink * MathF.Min(1f, deepest / full) : 0f;
 
-        var snapRate = reactions.HeadSnapTime > 0f ? reactions.HeadSnapDegrees * Mathx.Deg2Rad * dt / reactions.HeadSnapTime : float.MaxValue;
-        for (var i = 0; i < _snapAngle.Length; i++)
+        foreach (var muscle in _muscles)
         {
+            var i = muscle.Index;
             if (_snapAngle[i] > 0f)
             {
-                _snapAngle[i] = MathF.Max(0f, _snapAngle[i] - snapRate);
+                var (degrees, time) = muscle.Group == MuscleGroup.Head ? (reactions.HeadSnapDegrees, reactions.HeadSnapTime) : (reactions.ArmThrowDegrees, reactions.ArmThrowTime);
+                _snapAngle[i] = time > 0f ? MathF.Max(0f, _snapAngle[i] - (degrees * Mathx.Deg2Rad * dt / time)) : 0f;
             }
         }
     }

@@ -25,7 +25,7 @@ public sealed record PuppetReactionSettings
     /// The most speed the blows of one physics step give the part they land on, units/s: a light
     /// limb is thrown, not turned into a ram that drags the body after it; the rest of the blow is spent on the limb.
     /// </summary>
-    public float MaxPartSpeed { get; init; } = 10f;
+    public float MaxPartSpeed { get; init; } = 12f;
 
     /// <summary>The most speed the blows of one physics step give the head, units/s: the neck takes the rest of the blow as the head snaps back.</summary>
     public float MaxHeadSpeed { get; init; } = 1.5f;
@@ -52,7 +52,7 @@ public sealed record PuppetReactionSettings
     public float StepHeight { get; init; } = 0.09f;
 
     /// <summary>The longest corrective step, units; a push that needs a longer one to bring the feet under the body is not caught.</summary>
-    public float MaxStepLength { get; init; } = 0.3f;
+    public float MaxStepLength { get; init; } = 0.25f;
 
     /// <summary>How fast the animated character is carried over the feet after a step, units/s.</summary>
     public float RootCatchUpSpeed { get; init; } = 0.8f;
@@ -74,6 +74,12 @@ public sealed record PuppetReactionSettings
 
     /// <summary>Seconds a snapped head takes to come back up.</summary>
     public float HeadSnapTime { get; init; } = 0.5f;
+
+    /// <summary>How far an arm hit at <see cref="FullLooseningImpulse"/> flings the arm the way of the blow, degrees at the shoulder (a lighter hit by its share).</summary>
+    public float ArmThrowDegrees { get; init; } = 60f;
+
+    /// <summary>Seconds a flung arm takes to come back.</summary>
+    public float ArmThrowTime { get; init; } = 0.6f;
 
     /// <summary>How far the hands reach out from the chest toward a fall, units.</summary>
     public float ReachLength { get; init; } = 0.55f;
