@@ -84,8 +84,9 @@ internal static class ReactionBench
         var outcome = new Outcome(puppet);
         float? lostAt = null;
         float? upAt = null;
+        // Up is the last getting up after the first fall: a body that goes down again on its feet is not up yet.
         balance.LostBalance += _ => lostAt ??= scene.Now;
-        balance.GotUp += _ => upAt ??= lostAt is null ? null : scene.Now;
+        balance.GotUp += _ => upAt = lostAt is null ? null : scene.Now;
 
         var muscle = puppet.GetMuscle(bone)!;
         var receiver = muscle.Transform.SceneObject.GetComponent<KnockbackReceiver>()!;
@@ -98,7 +99,7 @@ internal static class ReactionBench
         }
 
         outcome.Fell = lostAt is not null;
-        outcome.RecoverSeconds = lostAt is { } l && upAt is { } u ? u - l : null;
+        outcome.RecoverSeconds = lostAt is { } l && upAt is { } u && balance.State == BalanceState.Balanced ? u - l : null;
         var feet = new[] { HumanBone.LeftFoot, HumanBone.RightFoot };
         outcome.Stepped = feet.Any(f => outcome.Flat(f) > StepDistance);
         return outcome;

@@ -79,7 +79,8 @@ public sealed partial class PuppetBehaviour : Component
         _lastHipsRecovery = recovery;
         var reactions = puppet.Settings.Reactions;
         var standing = reactions is not null && IsStill(hips, dt) && State == BalanceState.Balanced && puppet.State == PuppetState.Alive;
-        if (puppet.Stance && !standing)
+        var wasStanding = puppet.Stance;
+        if (wasStanding && !standing)
         {
             LetGoOfFeet(puppet);
         }
@@ -87,8 +88,13 @@ public sealed partial class PuppetBehaviour : Component
         puppet.Stance = standing;
         switch (State)
         {
-            case BalanceState.Balanced when puppet.Stance:
-                StandOnFeet(puppet, reactions!, dt);
+            case BalanceState.Balanced when standing:
+                // The puppet measures its balance over its feet from the step after it starts standing on them.
+                if (wasStanding)
+                {
+                    StandOnFeet(puppet, reactions!, dt);
+                }
+
                 break;
             case BalanceState.Balanced:
                 if (puppet.State == PuppetState.Dead || recovery < balance.LoseBalancePin
@@ -137,6 +143,7 @@ public sealed partial class PuppetBehaviour : Component
         if (puppet.Settings.Reactions is { } reactions)
         {
             LetGoOfFeet(puppet, reactions);
+            FallLikeAPerson(puppet, reactions, balance, puppet.RootMuscle, 0f);
         }
 
         if (Animator() is { } animator && balance.FallState is { } fall && HasState(animator, fall))
