@@ -1,7 +1,7 @@
 namespace Tollvane.Shots;
 
-/// <summary>The tool's options: a scene (and for the game, a level to start at) and an output folder, or a picture to inspect.</summary>
-internal sealed record CommandLine(string Scene, string OutputFolder, string? Inspect, int MinColours, string? Level = null)
+/// <summary>The tool's options: a scene (and for the game, a level to start at), another of its plans and an output folder, or a picture to inspect.</summary>
+internal sealed record CommandLine(string Scene, string OutputFolder, string? Inspect, int MinColours, string? Level = null, string? Plan = null)
 {
     /// <summary>The options in <paramref name="args"/>, or null when they do not parse.</summary>
     public static CommandLine? Parse(string[] args)
@@ -11,6 +11,7 @@ internal sealed record CommandLine(string Scene, string OutputFolder, string? In
         string? inspect = null;
         string? level = null;
         var minColours = 64;
+        string? plan = null;
         for (var i = 0; i < args.Length; i++)
         {
             var value = i + 1 < args.Length ? args[i + 1] : null;
@@ -21,6 +22,9 @@ internal sealed record CommandLine(string Scene, string OutputFolder, string? In
                     break;
                 case "--out" when value is not null:
                     output = value;
+                    break;
+                case "--plan" when value is not null:
+                    plan = value;
                     break;
                 case "--level" when value is not null:
                     level = value;
@@ -38,6 +42,6 @@ internal sealed record CommandLine(string Scene, string OutputFolder, string? In
             i++;
         }
 
-        return new CommandLine(scene, output, inspect, minColours, level);
+        return new CommandLine(scene, output, inspect, minColours, level, plan);
     }
 }

@@ -5,12 +5,13 @@ using Tollvane.Shots;
 
 // Takes the game's screenshots:
 //   Tollvane.Shots [--scene NAME] [--out DIR]         plays the scene's shot plan and saves DIR/NAME.png files
+//                  [--plan NAME]                      ... another of the scene's plans
 //   Tollvane.Shots --level NAME [--out DIR]           the game from a fresh save at that level file (tutorial-1, normal-04, ...)
 //   Tollvane.Shots --inspect FILE [--min-colours N]   checks that a saved picture is not blank
 var options = CommandLine.Parse(args);
 if (options is null)
 {
-    Console.Error.WriteLine($"usage: Tollvane.Shots [--scene game|{string.Join('|', SandboxCatalog.Names)}] [--level NAME] [--out DIR]");
+    Console.Error.WriteLine($"usage: Tollvane.Shots [--scene game|{string.Join('|', SandboxCatalog.Names)}] [--level NAME] [--plan NAME] [--out DIR]");
     Console.Error.WriteLine("       Tollvane.Shots --inspect FILE [--min-colours N]");
     return 2;
 }
@@ -22,6 +23,17 @@ if (options.Inspect is { } picture)
 
 Action<Tollvane.Platform.Engine> setUpScene;
 var plan = ShotPlans.For(options.Scene);
+if (options.Plan is { } named)
+{
+    if (ShotPlans.Named(named) is not { } other)
+    {
+        Console.Error.WriteLine($"Tollvane.Shots: no plan '{named}'.");
+        return 2;
+    }
+
+    plan = other;
+}
+
 if (options.Level is { } level)
 {
     if (!string.Equals(options.Scene, "game", StringComparison.OrdinalIgnoreCase))

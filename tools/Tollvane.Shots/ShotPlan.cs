@@ -16,6 +16,9 @@ internal sealed record PointerAt(Vector2 Viewport, bool Down) : ShotStep;
 /// <summary>Puts the pointer where the main camera sees a world point, pressed or not, from this frame on.</summary>
 internal sealed record PointerAtWorld(Vector3 World, bool Down) : ShotStep;
 
+/// <summary>Puts the pointer where the main camera sees a part of the ragdoll named <paramref name="Character"/>, pressed or not, from this frame on.</summary>
+internal sealed record PointerAtPart(string Character, HumanBone Part, bool Down) : ShotStep;
+
 /// <summary>Presses <paramref name="Key"/> for one frame, this one.</summary>
 internal sealed record KeyTap(Key Key) : ShotStep;
 
@@ -103,5 +106,41 @@ internal static class ShotPlans
         ],
     };
 
+    /// <summary>
+    /// Other plans for a scene, by name (the tool's <c>--plan NAME</c>): "reactions" plays on the
+    /// ragdoll sandbox: a light knock staggers the guard into a step, then a heavy one at the hips
+    /// floors the gunner with an arm reaching out toward the fall, and he gets up.
+    /// </summary>
+    private static readonly Dictionary<string, ShotStep[]> _byName = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["reactions"] =
+        [
+            new WaitFrames(60),
+            new KeyTap(Key.Digit1),
+            new WaitFrames(1),
+            new PointerAtPart("Guard", HumanBone.Chest, true),
+            new WaitFrames(2),
+            new PointerAtPart("Guard", HumanBone.Chest, false),
+            new WaitFrames(18),
+            new SaveShot("1-stagger"),
+            new WaitFrames(38),
+            new SaveShot("2-caught"),
+            new KeyTap(Key.Digit2),
+            new WaitFrames(1),
+            new PointerAtPart("Gunner", HumanBone.Hips, true),
+            new WaitFrames(2),
+            new PointerAtPart("Gunner", HumanBone.Hips, false),
+            new WaitFrames(16),
+            new SaveShot("3-reaching"),
+            new WaitFrames(75),
+            new SaveShot("4-getting-up"),
+            new WaitFrames(80),
+            new SaveShot("5-up"),
+        ],
+    };
+
     public static ShotStep[] For(string scene) => _byScene.TryGetValue(scene, out var plan) ? plan : Default;
+
+    /// <summary>The plan named <paramref name="name"/>, or null when there is none.</summary>
+    public static ShotStep[]? Named(string name) => _byName.GetValueOrDefault(name);
 }

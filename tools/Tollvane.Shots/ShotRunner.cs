@@ -21,6 +21,7 @@ internal sealed class ShotRunner
     private int _waitLeft;
     private Vector2 _pressedAt;
     private Component? _lastAimedAt;
+    private Engine? _engine;
 
     public ShotRunner(ShotStep[] plan, string outputFolder)
     {
@@ -36,6 +37,7 @@ internal sealed class ShotRunner
     /// <summary>Runs before the scene's own set-up: the scripted pointer replaces the window's, and the random source is seeded so sparks fly the same way every time.</summary>
     public void Prepare(Engine engine)
     {
+        _engine = engine;
         engine.Input = _input = new ShotInput(engine.Input);
         engine.Random.Seed(1);
     }
@@ -111,6 +113,12 @@ internal sealed class ShotRunner
             case PointerAtWorld pointer when _input is not null && Camera.Main is { } camera:
                 var viewport = camera.WorldToViewportPoint(pointer.World);
                 _input.Viewport = new Vector2(viewport.X, viewport.Y);
+                _input.Down = pointer.Down;
+                break;
+            case PointerAtPart pointer when _input is not null && Camera.Main is { } camera
+                && _engine?.FindObject(pointer.Character)?.GetComponent<Puppet>()?.GetMuscle(pointer.Part) is { } part:
+                var seen = camera.WorldToViewportPoint(part.Rigidbody.WorldCenterOfMass);
+                _input.Viewport = new Vector2(seen.X, seen.Y);
                 _input.Down = pointer.Down;
                 break;
             case KeyTap tap when _input is not null:

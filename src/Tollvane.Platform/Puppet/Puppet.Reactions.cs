@@ -515,7 +515,7 @@ public sealed partial class Puppet
 
             // Each hand reaches out on its own side, a little down toward the ground.
             var side = _sideOf[muscle.Index] == 0 ? 1f : -1f;
-            var target = from + (ReachDirection * reactions.ReachLength) + (left * (0.18f * side)) - (Vector3.UnitY * 0.2f);
+            var target = from + (ReachDirection * reactions.ReachLength) + (left * (0.3f * side)) - (Vector3.UnitY * 0.2f);
             var body = muscle.Rigidbody;
             var v = body.Velocity;
             body.Velocity = v + (ImplicitSpring(target - body.WorldCenterOfMass, chestVelocity - v, spring, damper, dt) * dt);
