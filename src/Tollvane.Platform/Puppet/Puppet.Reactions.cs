@@ -174,7 +174,7 @@ public sealed partial class Puppet
     private void HitReacting(PuppetReactionSettings reactions, Muscle muscle, float unpin, Vector3 force, Vector3 worldPosition)
     {
         var pushes = Mathx.IsFinite(force) && Mathx.IsFinite(worldPosition) && force != Vector3.Zero;
-        var struck = pushes ? PartAt(worldPosition, reactions.HitReach) ?? muscle : muscle;
+        var struck = pushes ? PartAt(muscle, worldPosition, reactions.HitReach) ?? muscle : muscle;
         var strength = pushes ? force.Length() / reactions.FullLooseningImpulse : 1f;
         var share = Mathx.Clamp01(strength);
         if (unpin > 0f)
@@ -190,8 +190,8 @@ public sealed partial class Puppet
                 force *= MathF.Pow(Mathx.Clamp01(reactions.BodyShare), _hopsFromTrunk[struck.Index]);
             }
 
-            // What the part has already taken this step counts against what it can take.
-            var most = struck.Group == MuscleGroup.Head ? reactions.MaxHeadSpeed : reactions.MaxPartSpeed;
+            // A limb or the head takes only so much of a step's blows, what it has taken already counting; the trunk takes them all.
+            var most = struck.Group == MuscleGroup.Head ? reactions.MaxHeadSpeed : _roles[struck.Index] == StanceRole.Trunk ? float.PositiveInfinity : reactions.MaxPartSpeed;
             var room = (most * struck.Mass) - _pushed[struck.Index];
             var size = force.Length();
             var push = size > room ? force * (MathF.Max(room, 0f) / size) : force;
@@ -238,15 +238,19 @@ public sealed partial class Puppet
         return shoulder;
     }
 
-    /// <summary>The muscle whose collider is nearest <paramref name="point"/>, if within <paramref name="reach"/>.</summary>
-    private Muscle? PartAt(Vector3 point, float reach)
+    /// <summary>
+    /// The muscle whose collider is nearest <paramref name="point"/>, if within <paramref name="reach"/>;
+    /// <paramref name="hit"/> itself unless another is strictly nearer (a point inside several bounds stays on the muscle hit).
+    /// </summary>
+    private Muscle? PartAt(Muscle hit, Vector3 point, float reach)
     {
-        Muscle? nearest = null;
-        var best = reach * reach;
+        var best = Vector3.DistanceSquared(hit.Collider.ClosestPointOnBounds(point), point);
+        Muscle? nearest = best <= reach * reach ? hit : null;
+        best = MathF.Min(best, reach * reach);
         foreach (var muscle in _muscles)
         {
             var distance = Vector3.DistanceSquared(muscle.Collider.ClosestPointOnBounds(point), point);
-            if (distance <= best)
+            if (distance < best)
             {
                 (nearest, best) = (muscle, distance);
             }

@@ -23,6 +23,9 @@ public enum BalanceState
 /// fallen hips, facing the way the body lies, and plays the getting-up state that matches lying
 /// face down or face up; the pin returns over time and <see cref="GotUp"/> is raised when the
 /// animation is done. It writes the puppet's <see cref="Puppet.PinWeight"/> and <see cref="Puppet.MuscleWeight"/>.
+/// With <see cref="PuppetSettings.Reactions"/>, a puppet whose animation stands still stands on its
+/// own feet instead: it steps toward a push its ankles cannot hold and loses its balance when the
+/// capture point lies farther than its longest step; falling, it reaches out toward the fall.
 /// </summary>
 public sealed partial class PuppetBehaviour : Component
 {

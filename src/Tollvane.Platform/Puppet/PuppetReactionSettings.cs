@@ -22,8 +22,9 @@ public sealed record PuppetReactionSettings
     public float BodyShare { get; init; } = 0.5f;
 
     /// <summary>
-    /// The most speed the blows of one physics step give the part they land on, units/s: a light
-    /// limb is thrown, not turned into a ram that drags the body after it; the rest of the blow is spent on the limb.
+    /// The most speed the blows of one physics step give the limb they land on, units/s: a light
+    /// limb is thrown, not turned into a ram that drags the body after it; the rest of the blow is
+    /// spent on the limb. The trunk takes its blows whole.
     /// </summary>
     public float MaxPartSpeed { get; init; } = 12f;
 

@@ -139,6 +139,21 @@ public sealed class PuppetReactionTests : IDisposable
         Assert.Equal(BalanceState.Balanced, character.Balance!.State);
     }
 
+    // A character's own leap is a big push on its hips at the hips: the hips take it whole, as a plain puppet's do.
+    [Fact]
+    public void A_push_on_the_hips_at_the_hips_moves_the_hips_by_all_of_it()
+    {
+        var character = Stand();
+        var hips = character.Hips;
+        var before = hips.Rigidbody.Velocity;
+        var impulse = new Vector3(200f, 250f, 0f);
+
+        hips.Relay.Hit(float.MaxValue, impulse, hips.Transform.Position);
+
+        var gained = Vector3.Dot(hips.Rigidbody.Velocity - before, Vector3.Normalize(impulse)) * hips.Mass;
+        Assert.True(gained > 0.95f * impulse.Length(), $"the hips took {gained:0} of {impulse.Length():0} N·s");
+    }
+
     [Fact]
     public void Falling_the_hands_reach_out_toward_the_fall()
     {
