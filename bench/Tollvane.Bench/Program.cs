@@ -13,6 +13,7 @@ var suites = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["scenes"] = SceneBench.Run,
     ["shadows"] = ShadowBench.Run,
     ["startup"] = StartupBench.Run,
+    ["reactions"] = ReactionBench.Run,
 };
 
 if (args.Length == 0 || !suites.TryGetValue(args[0], out var suite))

@@ -114,7 +114,9 @@ internal static class RagdollBench
         }
 
         root.AddComponent<Circling>().TurnRate = walking ? 1.2f : 0f;
+        // Standing on their own feet, as the level's enemies do.
         var puppet = root.AddComponent<Platform.Puppet>();
+        puppet.Settings = PuppetSettings.Default with { Reactions = new PuppetReactionSettings() };
         root.AddComponent<PuppetBehaviour>();
         return puppet;
     }

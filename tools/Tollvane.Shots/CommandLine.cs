@@ -40,6 +40,9 @@ internal sealed record CommandLine(string Scene, string OutputFolder, string? In
                 case "--out" when value is not null:
                     output = value;
                     break;
+                case "--plan" when value is not null:
+                    plan = value;
+                    break;
                 case "--level" when value is not null:
                     level = value;
                     break;

@@ -5,6 +5,7 @@ using Tollvane.Shots;
 
 // Takes the game's screenshots:
 //   Tollvane.Shots [--scene NAME] [--out DIR]         plays the scene's shot plan and saves DIR/NAME.png files
+//                  [--plan NAME]                      ... another of the scene's plans
 //   Tollvane.Shots --level NAME [--out DIR]           the game from a fresh save at that level file (tutorial-1, normal-04, ...)
 //   Tollvane.Shots --level NAME --weapon NAME         that level with that weapon in hand: an aim held, the shot and what it leaves
 //   Tollvane.Shots --level NAME --plan killcam        the same level in play and at its first kill camera
@@ -15,7 +16,7 @@ using Tollvane.Shots;
 var options = CommandLine.Parse(args);
 if (options is null)
 {
-    Console.Error.WriteLine($"usage: Tollvane.Shots [--scene game|{string.Join('|', SandboxCatalog.Names)}] [--level NAME [--weapon NAME | --plan killcam] | --layouts] [--out DIR] [--size WxH] [--language CODE]");
+    Console.Error.WriteLine($"usage: Tollvane.Shots [--scene game|{string.Join('|', SandboxCatalog.Names)}] [--plan NAME] [--level NAME [--weapon NAME | --plan killcam] | --layouts] [--out DIR] [--size WxH] [--language CODE]");
     Console.Error.WriteLine("       Tollvane.Shots --inspect FILE [--min-colours N]");
     return 2;
 }
@@ -56,9 +57,14 @@ else if (options.Level is { } level)
 
     plan = options.Plan is not null ? LevelShots.KillCamera(level) : weapon is null ? LevelShots.For(level) : FeelShots.For(weapon);
 }
-else if (options.Weapon is not null || options.Plan is not null)
+else if (options.Weapon is not null)
 {
-    Console.Error.WriteLine("Tollvane.Shots: --weapon and --plan go with --level.");
+    Console.Error.WriteLine("Tollvane.Shots: --weapon goes with --level.");
+    return 2;
+}
+else if (options.Plan is { } named && ShotPlans.Named(named) is not { } other)
+{
+    Console.Error.WriteLine($"Tollvane.Shots: no plan '{named}'.");
     return 2;
 }
 else if (string.Equals(options.Scene, "game", StringComparison.OrdinalIgnoreCase))
@@ -69,6 +75,11 @@ else if (!SandboxCatalog.TryGet(options.Scene, out setUpScene))
 {
     Console.Error.WriteLine($"Tollvane.Shots: no scene '{options.Scene}'; choose game or one of {string.Join(", ", SandboxCatalog.Names)}.");
     return 2;
+}
+
+if (options.Level is null && !options.Layouts && options.Plan is { } chosen)
+{
+    plan = ShotPlans.Named(chosen)!;
 }
 
 var runner = new ShotRunner(plan, Path.GetFullPath(options.OutputFolder));

@@ -23,6 +23,9 @@ internal sealed record PointerAtWorld(Vector3 World, bool Down) : ShotStep;
 /// <summary>Puts the pointer on the middle of the shown UI element named <paramref name="Name"/>, pressed or not, whatever the window's shape.</summary>
 internal sealed record PointerAtUi(string Name, bool Down) : ShotStep;
 
+/// <summary>Puts the pointer where the main camera sees a part of the ragdoll named <paramref name="Character"/>, pressed or not, from this frame on.</summary>
+internal sealed record PointerAtPart(string Character, HumanBone Part, bool Down) : ShotStep;
+
 /// <summary>Presses <paramref name="Key"/> for one frame, this one.</summary>
 internal sealed record KeyTap(Key Key) : ShotStep;
 
@@ -138,4 +141,40 @@ internal static class ShotPlans
     }
 
     private static int Frames(float seconds) => (int)MathF.Ceiling(seconds * 60f);
+
+    /// <summary>
+    /// Other plans for a scene, by name (the tool's <c>--plan NAME</c>): "reactions" plays on the
+    /// ragdoll sandbox: a light knock staggers the guard into a step, then a heavy one at the hips
+    /// floors the gunner with an arm reaching out toward the fall, and he gets up.
+    /// </summary>
+    private static readonly Dictionary<string, ShotStep[]> _byName = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["reactions"] =
+        [
+            new WaitFrames(60),
+            new KeyTap(Key.Digit1),
+            new WaitFrames(1),
+            new PointerAtPart("Guard", HumanBone.Chest, true),
+            new WaitFrames(2),
+            new PointerAtPart("Guard", HumanBone.Chest, false),
+            new WaitFrames(18),
+            new SaveShot("1-stagger"),
+            new WaitFrames(38),
+            new SaveShot("2-caught"),
+            new KeyTap(Key.Digit2),
+            new WaitFrames(1),
+            new PointerAtPart("Gunner", HumanBone.Hips, true),
+            new WaitFrames(2),
+            new PointerAtPart("Gunner", HumanBone.Hips, false),
+            new WaitFrames(16),
+            new SaveShot("3-reaching"),
+            new WaitFrames(75),
+            new SaveShot("4-getting-up"),
+            new WaitFrames(80),
+            new SaveShot("5-up"),
+        ],
+    };
+
+    /// <summary>The plan named <paramref name="name"/>, or null when there is none.</summary>
+    public static ShotStep[]? Named(string name) => _byName.GetValueOrDefault(name);
 }

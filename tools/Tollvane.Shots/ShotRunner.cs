@@ -182,6 +182,12 @@ internal sealed class ShotRunner
                 _input.Viewport = centre;
                 _input.Down = pointer.Down;
                 break;
+            case PointerAtPart pointer when _input is not null && Camera.Main is { } camera
+                && _engine?.FindObject(pointer.Character)?.GetComponent<Puppet>()?.GetMuscle(pointer.Part) is { } part:
+                var seen = camera.WorldToViewportPoint(part.Rigidbody.WorldCenterOfMass);
+                _input.Viewport = new Vector2(seen.X, seen.Y);
+                _input.Down = pointer.Down;
+                break;
             case KeyTap tap when _input is not null:
                 _input.TapKey(tap.Key);
                 break;

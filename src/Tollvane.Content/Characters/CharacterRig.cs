@@ -36,6 +36,9 @@ public static class CharacterRig
     // It walks back within a second or so; gently, so that two bodies meeting in the plane are not flung apart.
     private const float DepthReturnRate = 2f;
 
+    /// <summary>How much faster than the clip's own pace a character plays getting up.</summary>
+    private const float GetUpSpeed = 1.3f;
+
     /// <summary>
     /// Builds the body under <paramref name="root"/>, its muscles on <paramref name="layer"/>, with
     /// <paramref name="settings"/> (the defaults when null; balance is lost only by distance and
@@ -111,8 +114,9 @@ public static class CharacterRig
         var balance = PuppetSettings.Default.Balance;
         animator.AddState(stance.Name, stance);
         animator.AddState(balance.FallState!, HumanClips.Falling);
-        animator.AddState(balance.GetUpFaceDownState, HumanClips.GettingUpFaceDown, loop: false);
-        animator.AddState(balance.GetUpFaceUpState, HumanClips.GettingUpFaceUp, loop: false);
+        // A fighter gets up briskly: back on its feet and aiming within a couple of seconds of going down.
+        animator.AddState(balance.GetUpFaceDownState, HumanClips.GettingUpFaceDown, GetUpSpeed, loop: false);
+        animator.AddState(balance.GetUpFaceUpState, HumanClips.GettingUpFaceUp, GetUpSpeed, loop: false);
         animator.AddTransition(balance.GetUpFaceDownState, stance.Name, 0.25f).AtExitTime(1f);
         animator.AddTransition(balance.GetUpFaceUpState, stance.Name, 0.25f).AtExitTime(1f);
 

@@ -62,7 +62,7 @@ public static partial class EnemyTemplates
     public static Template Ninja(WeaponData? weapon = null, Action<Enemy, NinjaEnemyMovement>? configure = null) =>
         Template.FromBuilder("Ninja", root =>
         {
-            var (enemy, body) = Build(root, CharacterLook.Ninja, HumanClips.Idle, weapon ?? Pistol.Asset);
+            var (enemy, body) = Build(root, CharacterLook.Ninja, HumanClips.Idle, weapon ?? Pistol.Asset, Standing);
 
             // The leap starts from where the body stands, wherever it got up last.
             var leap = root.Engine.CreateObject("NinjaMover", body.Body.Transform);

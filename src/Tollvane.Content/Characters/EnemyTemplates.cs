@@ -16,11 +16,17 @@ public static partial class EnemyTemplates
     /// <summary>How far the enemies see, world units.</summary>
     public const float SightDistance = 14f;
 
+    /// <summary>
+    /// How an enemy standing on the ground takes hits: on its own feet, staggering a step under a
+    /// light round and going down under a heavy one (a flyer hanging in its harness keeps the plain puppet).
+    /// </summary>
+    public static PuppetSettings Standing { get; } = PuppetSettings.Default with { Reactions = new PuppetReactionSettings() };
+
     /// <summary>A gunman who stands where he is put and shoots once he sees the player; <paramref name="configure"/> tunes the instance's enemy.</summary>
     public static Template Gunman(WeaponData? weapon = null, Action<Enemy>? configure = null) =>
         Template.FromBuilder("Gunman", root =>
         {
-            var (enemy, _) = Build(root, CharacterLook.Gunman, HumanClips.Idle, weapon ?? Pistol.Asset);
+            var (enemy, _) = Build(root, CharacterLook.Gunman, HumanClips.Idle, weapon ?? Pistol.Asset, Standing);
             configure?.Invoke(enemy);
         });
 
@@ -28,7 +34,7 @@ public static partial class EnemyTemplates
     public static Template Walker(WeaponData? weapon = null, float patrolHalfWidth = 1.5f, Action<Enemy>? configure = null) =>
         Template.FromBuilder("Walker", root =>
         {
-            var (enemy, body) = Build(root, CharacterLook.Walker, HumanClips.Idle, weapon ?? Pistol.Asset);
+            var (enemy, body) = Build(root, CharacterLook.Walker, HumanClips.Idle, weapon ?? Pistol.Asset, Standing);
             body.Animator.AddState("Walk", HumanClips.Walk);
             body.Animator.AddTransition("Idle", "Walk", 0.25f).WhenBool(PatrolWalk.WalkingParameter, true);
             body.Animator.AddTransition("Walk", "Idle", 0.25f).WhenBool(PatrolWalk.WalkingParameter, false);

@@ -1,14 +1,17 @@
 using System.Numerics;
+using Tollvane.Content.Characters;
 using Tollvane.Platform;
 
 namespace Tollvane.Content.Sandboxes;
 
 /// <summary>
 /// Active ragdolls in one view: a gunner and a sentry aiming, a guard at ease and two walkers
-/// circling, each a puppet that follows its animation. A click knocks the part under the cursor
-/// (a hit that unpins it and pushes it along the ray, with sparks), hard enough on the body to
-/// throw the character down; it lies limp, then gets up where it fell. A right click kills or
-/// revives the character under the cursor.
+/// circling, each a puppet that follows its animation and, standing still, keeps its balance on
+/// its own feet as the enemies do. A click knocks the part under the cursor (a hit that unpins it
+/// and pushes it along the ray, with sparks): by default hard enough on the body to throw the
+/// character down; it lies limp, then gets up where it fell. Keys 1 to 3 choose the knock: a
+/// light one that staggers a character into a step, a heavy one that floors it with its arms
+/// reaching out, and the full throw. A right click kills or revives the character under the cursor.
 /// </summary>
 public static class RagdollSandbox
 {
@@ -46,7 +49,7 @@ public static class RagdollSandbox
         AddCharacter(engine, "Guard", new Vector3(0.65f, 0f, 2.9f), -15f, new Vector4(0.55f, 0.62f, 0.95f, 1f), Stance.Idle);
         AddCharacter(engine, "Walker", new Vector3(1.3f, 0f, 5.4f), 0f, new Vector4(0.95f, 0.78f, 0.42f, 1f), Stance.Walk);
         AddCharacter(engine, "Patrol", new Vector3(-0.2f, 0f, 6.2f), 180f, new Vector4(0.5f, 0.78f, 0.55f, 1f), Stance.Walk);
-        AddCharacter(engine, "Sentry", new Vector3(-1.35f, 0f, 5.6f), 25f, new Vector4(0.75f, 0.55f, 0.85f, 1f), Stance.Aim);
+        AddCharacter(engine, "Sentry", new Vector3(-1.9f, 0f, 5.6f), 25f, new Vector4(0.75f, 0.55f, 0.85f, 1f), Stance.Aim);
     }
 
     private static void AddCharacter(Engine engine, string name, Vector3 feet, float yawDegrees, Vector4 colour, Stance stance)
@@ -76,6 +79,7 @@ public static class RagdollSandbox
         }
 
         var puppet = root.AddComponent<Puppet>();
+        puppet.Settings = EnemyTemplates.Standing;
         root.AddComponent<PuppetBehaviour>();
         var character = root.AddComponent<RagdollCharacter>();
         character.Skin = skin;

@@ -78,8 +78,8 @@ internal sealed class RagdollCharacter : Component, IRootMotionReceiver
 
 /// <summary>
 /// The mouse as a weapon: a left click hits the ragdoll part under the cursor, unpinning it and
-/// pushing it along the ray at the point hit, with a burst of sparks; a right click kills the
-/// character under the cursor, or brings a dead one back.
+/// pushing it along the ray at the point hit, with a burst of sparks, as hard as keys 1 to 3 last
+/// chose; a right click kills the character under the cursor, or brings a dead one back.
 /// </summary>
 internal sealed class RagdollPoker : Component
 {
@@ -92,6 +92,9 @@ internal sealed class RagdollPoker : Component
 
     /// <summary>How far a click unpins the part it hits: enough to free it, its neighbours and theirs (each hop passes on half).</summary>
     public float Unpin { get; set; } = 5f;
+
+    /// <summary>The knocks keys 1, 2 and 3 choose, N·s: a stagger and a step, a fall with the arms reaching out, the full throw.</summary>
+    public static readonly float[] Knocks = [30f, 70f, 200f];
 
     /// <summary>The push of a click, N·s along the ray: a body shot throws a character down, a limb shot flails the limb.</summary>
     public float Force { get; set; } = 200f;
@@ -122,6 +125,14 @@ internal sealed class RagdollPoker : Component
     protected override void OnFrame()
     {
         var input = Engine.Input;
+        for (var i = 0; i < Knocks.Length; i++)
+        {
+            if (input.IsKeyPressed(Key.Digit1 + i))
+            {
+                Force = Knocks[i];
+            }
+        }
+
         var down = input.IsMouseButtonDown(0);
         var rightDown = input.IsMouseButtonDown(1);
         if (down && !_wasDown && Pick(input.MousePosition, out var hit) is { } relay)

@@ -59,6 +59,7 @@ public sealed partial class Puppet
 
         FindOnlyMappedChildren();
         MeasureDistances();
+        FindStanceRoles();
         IgnoreNearCollisions();
         return true;
     }

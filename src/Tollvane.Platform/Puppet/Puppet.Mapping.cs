@@ -67,6 +67,8 @@ public sealed partial class Puppet
     /// Moves every drawn bone with a muscle from its animated pose toward the muscle's, by the
     /// muscle's mapping weight times the puppet's, parents first. A bone without a muscle keeps its
     /// animated turn under its parent; one whose only child has a muscle is turned to reach that child.
+    /// A reacting puppet draws loosened muscles and a body off its feet where the physics has them,
+    /// and, standing, draws the limbs' animated pose where the upper body carries it.
     /// </summary>
     private void MapBones()
     {
@@ -74,6 +76,11 @@ public sealed partial class Puppet
         if (_mappingWeight <= 0f)
         {
             return;
+        }
+
+        if (Stance && _settings.Reactions is not null)
+        {
+            MeasureCarriers();
         }
 
         var skeleton = _skeleton!;
@@ -84,24 +91,39 @@ public sealed partial class Puppet
             var bone = bones[i];
             if (_muscleOfBone[i] is { } muscle)
             {
-                var weight = muscle.MappingWeight * _mappingWeight;
+                var weight = MappedWeight(muscle);
                 var body = muscle.Transform;
+                AnimatedPose(muscle, out var position, out var rotation);
                 bone.SetPositionAndRotation(
-                    Vector3.Lerp(muscle.TargetPosition, body.Position, weight),
-                    weight >= 1f ? body.Rotation : Quaternion.Slerp(muscle.TargetRotation, body.Rotation, weight));
+                    Vector3.Lerp(position, body.Position, weight),
+                    weight >= 1f ? body.Rotation : Quaternion.Slerp(rotation, body.Rotation, weight));
                 continue;
             }
 
             if (_onlyMappedChild[i] is { } child)
             {
-                var weight = child.MappingWeight * _mappingWeight;
-                var reach = Vector3.Lerp(child.TargetPosition, child.Transform.Position, weight) - bone.Position;
+                var weight = MappedWeight(child);
+                AnimatedPose(child, out var position, out _);
+                var reach = Vector3.Lerp(position, child.Transform.Position, weight) - bone.Position;
                 var now = bone.TransformVector(rig.GetTip((HumanBone)i));
                 bone.Rotation = Quaternion.Normalize(AnimationMath.FromTo(now, reach) * bone.Rotation);
             }
         }
 
         _mapped = true;
+    }
+
+    /// <summary>How far <paramref name="muscle"/>'s bone is drawn toward the physics, 0..1.</summary>
+    private float MappedWeight(Muscle muscle)
+    {
+        var weight = muscle.MappingWeight * _mappingWeight;
+        if (_settings.Reactions is null)
+        {
+            return weight;
+        }
+
+        // A reacting puppet shows what hits do: a loosened limb, and the whole body while it is down.
+        return MathF.Max(weight, MathF.Max(1f - muscle.PinRecovery, 1f - _pinWeight) * _mappingWeight);
     }
 
     /// <summary>

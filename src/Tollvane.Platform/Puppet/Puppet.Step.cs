@@ -13,7 +13,8 @@ public sealed partial class Puppet
     /// <summary>
     /// One physics step of every muscle: hit recovery, the pin toward the animated pose (an
     /// implicit spring-damper on the body's velocities, so any stiffness stays stable), then the
-    /// joint drive's strength and target.
+    /// joint drive's strength and target. Standing on its own feet (<see cref="Stance"/>), the
+    /// body is instead balanced over its feet, the limbs pinned as the upper body carries them.
     /// </summary>
     private void Step(float dt)
     {
@@ -23,6 +24,19 @@ public sealed partial class Puppet
 
         var lead = Math.Clamp(Time.GameTime - _targetTime, 0f, MaxLead);
         var gravity = Engine.PhysicsWorld.Gravity;
+        var reactions = settings.Reactions;
+        var standing = reactions is not null && Stance && alive;
+        if (reactions is not null)
+        {
+            StraightenKnees(reactions, dt);
+        }
+
+        if (standing)
+        {
+            Balance(reactions!, gravity);
+            MeasureCarriers();
+        }
+
         foreach (var muscle in _muscles)
         {
             var group = muscle.GroupSettings;
@@ -31,18 +45,28 @@ public sealed partial class Puppet
                 muscle.PinRecovery = MathF.Min(1f, muscle.PinRecovery + (group.PinRecoverySpeed * dt));
             }
 
-            var pin = muscle.PinWeight * _pinWeight * muscle.PinRecovery * _lifePin;
+            var hold = muscle.PinWeight * _pinWeight * _lifePin;
+            var pin = hold * muscle.PinRecovery;
             muscle.CurrentPin = pin;
             var weight = muscle.MuscleWeight * _muscleWeight * _lifeMuscle
                 * (settings.UnpinnedMuscleWeight + ((1f - settings.UnpinnedMuscleWeight) * muscle.PinRecovery));
+            if (standing && _roles[muscle.Index] == StanceRole.Leg && _sideOf[muscle.Index] is var side and >= 0 && _footholds[side].Swinging)
+            {
+                weight *= SwingLegWeight;
+            }
+
             muscle.CurrentMuscleWeight = weight;
 
-            if (alive && (pin > 0f || weight > 0f) && muscle.Rigidbody.IsSleeping)
+            if (alive && (pin > 0f || weight > 0f || standing) && muscle.Rigidbody.IsSleeping)
             {
                 muscle.Rigidbody.WakeUp();
             }
 
-            if (pin > 0f)
+            if (standing)
+            {
+                PinStanding(muscle, hold, pin, lead, dt, gravity);
+            }
+            else if (pin > 0f)
             {
                 Pin(muscle, pin * group.PinStrength, lead, dt, gravity * (pin * settings.PinGravityCompensation));
             }
@@ -51,6 +75,11 @@ public sealed partial class Puppet
             {
                 Drive(muscle, joint, settings, weight * group.MuscleStrength, group.MuscleStrength, alive);
             }
+        }
+
+        if (reactions is not null && ReachWeight > 0f)
+        {
+            Reach(reactions, dt);
         }
     }
 
@@ -63,23 +92,34 @@ public sealed partial class Puppet
 
     private void Pin(Muscle muscle, float strength, float lead, float dt, Vector3 carriedGravity)
     {
-        var settings = _settings;
-        var body = muscle.Rigidbody;
-
         // Where the animation will be at the end of this step, carried on from the last reading.
-        var targetRotation = Integrate(muscle.TargetRotation, muscle.TargetAngularVelocity, lead);
-        var arm = Vector3.Transform(muscle.CentreOfMass, targetRotation);
-        var targetCentre = muscle.TargetPosition + (muscle.TargetVelocity * lead) + arm;
-        var targetVelocity = muscle.TargetVelocity + Vector3.Cross(muscle.TargetAngularVelocity, arm);
+        AnimatedTarget(muscle, lead, out var centre, out var velocity, out var rotation, out var spin);
+        PinTowards(muscle.Rigidbody, centre, velocity, rotation, spin, strength, strength, verticalOnly: false, dt, carriedGravity);
+    }
 
-        var velocity = body.Velocity;
-        var linear = ImplicitSpring(targetCentre - body.WorldCenterOfMass, targetVelocity - velocity, settings.PinSpring, settings.PinDamper, dt);
-        body.Velocity = velocity + (linear * (strength * dt)) - (carriedGravity * dt);
+    /// <summary>
+    /// Pulls <paramref name="body"/> toward a pose (centre of mass and rotation, world space) and
+    /// its motion, with the linear and angular strengths (0 leaves that part alone); vertical-only
+    /// leaves the body's flat motion to the balance.
+    /// </summary>
+    private void PinTowards(Rigidbody body, Vector3 centre, Vector3 velocity, Quaternion rotation, Vector3 spin, float linear, float angular, bool verticalOnly, float dt, Vector3 carriedGravity)
+    {
+        var settings = _settings;
+        var current = body.Velocity;
+        var pull = ImplicitSpring(centre - body.WorldCenterOfMass, velocity - current, settings.PinSpring, settings.PinDamper, dt) * (linear * dt);
+        if (verticalOnly)
+        {
+            pull = new Vector3(0f, pull.Y, 0f);
+        }
 
-        var angularVelocity = body.AngularVelocity;
-        var error = RotationError(targetRotation, body.Rotation);
-        var angular = ImplicitSpring(error, muscle.TargetAngularVelocity - angularVelocity, settings.PinAngularSpring, settings.PinAngularDamper, dt);
-        body.AngularVelocity = angularVelocity + (angular * (strength * dt));
+        body.Velocity = current + pull - (carriedGravity * dt);
+        if (angular > 0f)
+        {
+            var angularVelocity = body.AngularVelocity;
+            var error = RotationError(rotation, body.Rotation);
+            var turn = ImplicitSpring(error, spin - angularVelocity, settings.PinAngularSpring, settings.PinAngularDamper, dt);
+            body.AngularVelocity = angularVelocity + (turn * (angular * dt));
+        }
     }
 
     /// <summary>
@@ -131,7 +171,13 @@ public sealed partial class Puppet
         // A dead puppet keeps the targets it died with: it no longer follows the animation.
         if (alive)
         {
-            var animated = Quaternion.Conjugate(muscle.Parent!.TargetRotation) * muscle.TargetRotation;
+            var animated = Quaternion.Conjugate(muscle.Parent!.TargetRotation) * (_snapAngle.Length > 0 && _snapAngle[muscle.Index] > 0f ? Snap(muscle.Index) * muscle.TargetRotation : muscle.TargetRotation);
+            if (_kneeBuckle.Length > 0 && _kneeBuckle[muscle.Index] > 0f)
+            {
+                // A buckled knee bends the shin back about its hinge.
+                animated *= Quaternion.CreateFromAxisAngle(Mathx.Normalize(muscle.Setup.MainAxis), -_kneeBuckle[muscle.Index]);
+            }
+
             joint.TargetRotation = muscle.InverseJointFrame * muscle.InverseBindRelative * animated * muscle.JointFrame;
         }
     }

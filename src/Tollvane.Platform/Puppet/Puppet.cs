@@ -90,7 +90,10 @@ public sealed partial class Puppet : Component
     /// Hits <paramref name="muscle"/>: lowers its pin recovery by <paramref name="unpin"/> (times its
     /// group's hit unpin; <see cref="float.MaxValue"/> unpins fully) and its neighbours' by less,
     /// falling off with each step along the hierarchy, then pushes it with the impulse
-    /// <paramref name="force"/> (N·s, world space) at <paramref name="worldPosition"/>.
+    /// <paramref name="force"/> (N·s, world space) at <paramref name="worldPosition"/>. With
+    /// <see cref="PuppetSettings.Reactions"/> the blow lands on the part under the point (a knock on
+    /// the root that lands on a limb moves the body less), loosens by how hard it is (never more
+    /// than the unpin), and a leg, head or arm hit buckles the knee, snaps the head or flings the arm.
     /// </summary>
     public void Hit(Muscle muscle, float unpin, Vector3 force, Vector3 worldPosition)
     {
@@ -100,15 +103,22 @@ public sealed partial class Puppet : Component
             throw new ArgumentException($"{muscle} is not a muscle of the puppet on '{Name}'.", nameof(muscle));
         }
 
-        if (unpin > 0f)
+        if (_settings.Reactions is { } reactions)
         {
-            Unpin(muscle, unpin);
+            HitReacting(reactions, muscle, unpin, force, worldPosition);
         }
-
-        if (Mathx.IsFinite(force) && Mathx.IsFinite(worldPosition) && force != Vector3.Zero)
+        else
         {
-            muscle.Rigidbody.WakeUp();
-            muscle.Rigidbody.AddForceAtPosition(force, worldPosition, ForceMode.Impulse);
+            if (unpin > 0f)
+            {
+                Unpin(muscle, unpin);
+            }
+
+            if (Mathx.IsFinite(force) && Mathx.IsFinite(worldPosition) && force != Vector3.Zero)
+            {
+                muscle.Rigidbody.WakeUp();
+                muscle.Rigidbody.AddForceAtPosition(force, worldPosition, ForceMode.Impulse);
+            }
         }
 
         LastHitTime = Time.GameTime;

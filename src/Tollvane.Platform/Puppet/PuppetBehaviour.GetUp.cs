@@ -14,6 +14,7 @@ public sealed partial class PuppetBehaviour
     private void StartGettingUp(Muscle hips, PuppetBalanceSettings balance)
     {
         var puppet = Puppet;
+        puppet.ReachWeight = 0f;
         var rig = puppet.Skeleton!.Rig;
         var hipsRotation = hips.Transform.Rotation;
         var hipsPosition = hips.Transform.Position;

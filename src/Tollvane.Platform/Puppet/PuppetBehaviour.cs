@@ -23,6 +23,9 @@ public enum BalanceState
 /// fallen hips, facing the way the body lies, and plays the getting-up state that matches lying
 /// face down or face up; the pin returns over time and <see cref="GotUp"/> is raised when the
 /// animation is done. It writes the puppet's <see cref="Puppet.PinWeight"/> and <see cref="Puppet.MuscleWeight"/>.
+/// With <see cref="PuppetSettings.Reactions"/>, a puppet whose animation stands still stands on its
+/// own feet instead: it steps toward a push its ankles cannot hold and loses its balance when the
+/// capture point lies farther than its longest step; falling, it reaches out toward the fall.
 /// </summary>
 public sealed partial class PuppetBehaviour : Component
 {
@@ -77,8 +80,25 @@ public sealed partial class PuppetBehaviour : Component
         var recovery = hips.PinRecovery;
         var knockedLoose = recovery < balance.LoseBalancePin && recovery < _lastHipsRecovery;
         _lastHipsRecovery = recovery;
+        var reactions = puppet.Settings.Reactions;
+        var standing = reactions is not null && IsStill(hips, dt) && State == BalanceState.Balanced && puppet.State == PuppetState.Alive;
+        var wasStanding = puppet.Stance;
+        if (wasStanding && !standing)
+        {
+            LetGoOfFeet(puppet);
+        }
+
+        puppet.Stance = standing;
         switch (State)
         {
+            case BalanceState.Balanced when standing:
+                // The puppet measures its balance over its feet from the step after it starts standing on them.
+                if (wasStanding)
+                {
+                    StandOnFeet(puppet, reactions!, dt);
+                }
+
+                break;
             case BalanceState.Balanced:
                 if (puppet.State == PuppetState.Dead || recovery < balance.LoseBalancePin
                     || Vector3.DistanceSquared(hips.Transform.Position, hips.TargetPosition) > balance.LoseBalanceDistance * balance.LoseBalanceDistance)
@@ -89,6 +109,11 @@ public sealed partial class PuppetBehaviour : Component
                 break;
             case BalanceState.Unbalanced:
                 UnbalancedTime += dt;
+                if (reactions is not null)
+                {
+                    FallLikeAPerson(puppet, reactions, balance, hips, dt);
+                }
+
                 if (puppet.State == PuppetState.Alive && CanGetUp && IsSettled(hips, balance, dt) && recovery >= balance.LoseBalancePin)
                 {
                     StartGettingUp(hips, balance);
@@ -118,6 +143,12 @@ public sealed partial class PuppetBehaviour : Component
         var balance = puppet.Settings.Balance;
         puppet.PinWeight = 0f;
         puppet.MuscleWeight = balance.FallenMuscleWeight;
+        if (puppet.Settings.Reactions is { } reactions)
+        {
+            LetGoOfFeet(puppet, reactions);
+            FallLikeAPerson(puppet, reactions, balance, puppet.RootMuscle, 0f);
+        }
+
         if (Animator() is { } animator && balance.FallState is { } fall && HasState(animator, fall))
         {
             animator.CrossFade(fall, balance.FallFade, 0);

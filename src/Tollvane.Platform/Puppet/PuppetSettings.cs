@@ -79,6 +79,14 @@ public sealed record PuppetSettings
     /// <summary>When a puppet loses its balance and how it gets back up.</summary>
     public PuppetBalanceSettings Balance { get; init; } = new();
 
+    /// <summary>
+    /// How the puppet reacts to hits while it stands, or null (the default) for a puppet pinned to
+    /// its animation in the world. With reactions, a balanced puppet stands on its own feet: it
+    /// keeps its balance over them, steps to catch a push and falls beyond what a step can catch,
+    /// and hits loosen and push the part they land on by how hard they are.
+    /// </summary>
+    public PuppetReactionSettings? Reactions { get; init; }
+
     /// <summary>The group settings for <paramref name="group"/>, or the defaults when the record has none.</summary>
     public MuscleGroupSettings GetGroup(MuscleGroup group) =>
         Groups.TryGetValue(group, out var settings) ? settings : MuscleGroupSettings.Default;

@@ -87,6 +87,29 @@ public sealed class RagdollSandboxTests : IDisposable
         Assert.Equal(BalanceState.Balanced, BalanceOf("Guard").State);
     }
 
+    // Key 1 picks a knock the guard's feet catch with a step; key 2 one that floors him, arms out toward the fall.
+    [Theory]
+    [InlineData(Key.Digit1, false)]
+    [InlineData(Key.Digit2, true)]
+    public void The_number_keys_choose_a_knock_that_staggers_or_floors_a_standing_character(Key key, bool floors)
+    {
+        _scene.RunFor(1);
+        var balance = BalanceOf("Guard");
+        var lost = 0;
+        balance.LostBalance += _ => lost++;
+
+        _scene.Input.TapKey(key);
+        _scene.Step();
+        _scene.Input.Set(InputFrame.MouseHeld(Screen(PuppetOf("Guard").GetMuscle(HumanBone.Chest)!.Rigidbody.WorldCenterOfMass)));
+        _scene.Step(2);
+        _scene.Input.Set(InputFrame.Idle);
+        _scene.RunFor(1.5);
+
+        Assert.Equal(floors ? 1 : 0, lost);
+        Assert.Equal(1, PuppetOf("Guard").HitCount);
+        Assert.Equal(!floors, balance.StepCount > 0);
+    }
+
     private Vector2 Screen(Vector3 world)
     {
         var camera = _scene.Engine.FindFirst<Platform.Camera>()!;

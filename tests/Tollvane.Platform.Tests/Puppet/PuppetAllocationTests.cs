@@ -52,6 +52,52 @@ public sealed class PuppetAllocationTests
     }
 }
 
+/// <summary>Puppets standing on their own feet allocate nothing per frame either: swaying, stepping, falling, reaching and getting up.</summary>
+public sealed class PuppetReactionAllocationTests
+{
+    [Fact]
+    public void Twelve_reacting_puppets_swaying_stepping_knocked_down_and_getting_up_allocate_nothing_per_frame()
+    {
+        using var scene = new PuppetScene(100f);
+        var settings = PuppetSettings.Default with { Reactions = new PuppetReactionSettings() };
+        var characters = new Character[12];
+        for (var i = 0; i < characters.Length; i++)
+        {
+            characters[i] = scene.Add($"Enemy{i}", new Vector3(((i % 4) - 1.5f) * 3f, 0f, ((i / 4) - 1f) * 3f), i * 30f, settings: settings);
+        }
+
+        void Round()
+        {
+            // Each round sways a third, steps a third and floors a third; all are up again by its end.
+            for (var f = 0; f < 300; f++)
+            {
+                if (f == 20)
+                {
+                    for (var i = 0; i < characters.Length; i++)
+                    {
+                        var part = characters[i].Muscle(i % 3 == 0 ? HumanBone.Chest : i % 3 == 1 ? HumanBone.LeftLowerLeg : HumanBone.Head);
+                        var impulse = i % 3 == 0 ? 90f : i % 3 == 1 ? 20f : 5f;
+                        part.Relay.Hit(float.MaxValue, new Vector3(1f, 0.1f, 0.3f) * impulse, part.Rigidbody.WorldCenterOfMass);
+                    }
+                }
+
+                scene.Run(1);
+            }
+        }
+
+        var solver = new SolverAllocations(scene.Engine.PhysicsWorld);
+        Round();
+        Round();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        solver.Reset();
+        Round();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated - solver.Bytes);
+        Assert.All(characters, c => Assert.Equal(BalanceState.Balanced, c.Balance!.State));
+    }
+}
+
 /// <summary>Bytes allocated inside the Jitter2 world's own step, found through its step events (the tests cannot see Jitter2's types).</summary>
 internal sealed class SolverAllocations
 {
