@@ -14,6 +14,8 @@ namespace Tollvane.Desktop;
 /// </summary>
 public sealed class UiDrawer : IDisposable
 {
+    private static readonly Color FocusRingColor = new(255, 255, 255, 255);
+
     private readonly List<UiDrawItem> _items = new(256);
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
     private UiFont? _font;
@@ -44,6 +46,11 @@ public sealed class UiDrawer : IDisposable
                     DrawText(label, item, target);
                     break;
             }
+        }
+
+        if (engine.Ui.TryGetFocusRect(out var focus))
+        {
+            DrawFocusRing(focus, target);
         }
     }
 
@@ -134,6 +141,23 @@ public sealed class UiDrawer : IDisposable
                 x += font.GetAdvance(codepoint) * pixelSize;
             }
         }
+    }
+
+    /// <summary>
+    /// The keyboard and gamepad focus: a white ring with a dark edge a little outside the focused
+    /// button, so it reads on light and dark art alike; round-ended around a wide button (the pills),
+    /// softly rounded around a squarer one (cards, round icons).
+    /// </summary>
+    private static void DrawFocusRing(UiRect focus, ScreenMapping target)
+    {
+        var shortSide = MathF.Min(focus.Width, focus.Height);
+        var gap = Math.Clamp(shortSide * 0.08f, 3f, 12f);
+        var thickness = Math.Clamp(shortSide * 0.05f, 3f, 8f);
+        var ring = new UiRect(focus.X - gap - thickness, focus.Y - gap - thickness, focus.Width + (2f * (gap + thickness)), focus.Height + (2f * (gap + thickness)));
+        var roundness = focus.Width > focus.Height * 1.6f ? 1f : 0.45f;
+        var outer = target.ToRaylib(new UiRect(ring.X - 2f, ring.Y - 2f, ring.Width + 4f, ring.Height + 4f));
+        Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 24, (thickness + 4f) * target.UnitsPerPixel, new Color(0, 0, 0, 150));
+        Raylib.DrawRectangleRoundedLinesEx(target.ToRaylib(ring), roundness, 24, thickness * target.UnitsPerPixel, FocusRingColor);
     }
 
     private Texture2D? GetTexture(Log log, Sprite sprite)

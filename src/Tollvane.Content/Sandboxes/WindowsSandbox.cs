@@ -18,7 +18,9 @@ public static class WindowsSandbox
     public static void SetUp(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        engine.CreateObject("UI Input").AddComponent<UiInput>();
+        var input = engine.CreateObject("UI Input");
+        input.AddComponent<UiInput>();
+        input.AddComponent<UiNavigation>();
 
         // A backdrop in the colours of the start window, where the game's level would be.
         var canvas = UiBuilder.Canvas(engine, "Backdrop");

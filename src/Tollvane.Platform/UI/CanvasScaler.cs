@@ -20,7 +20,8 @@ public enum CanvasScaleMode
 /// <see cref="CanvasScaleMode.ScaleWithScreenSize"/> the factor is the width ratio
 /// w = screen width / reference width blended toward the height ratio h by
 /// <see cref="MatchWidthOrHeight"/> m in log space: 2^lerp(log2 w, log2 h, m), so that a screen
-/// twice as wide and half as tall as the reference scales by 1 at m = 0.5.
+/// twice as wide and half as tall as the reference scales by 1 at m = 0.5; that factor is then
+/// multiplied by the player's <see cref="UiSystem.InterfaceScale"/>.
 /// </summary>
 public sealed class CanvasScaler : Component
 {
@@ -58,7 +59,8 @@ public sealed class CanvasScaler : Component
         switch (_mode)
         {
             case CanvasScaleMode.ScaleWithScreenSize:
-                return ComputeScreenSizeFactor(new Vector2(screenWidth, screenHeight), ReferenceResolution, _matchWidthOrHeight);
+                // The player's interface size scales what the screen's size gave.
+                return ComputeScreenSizeFactor(new Vector2(screenWidth, screenHeight), ReferenceResolution, _matchWidthOrHeight) * Engine.Ui.InterfaceScale;
             case CanvasScaleMode.ConstantPhysicalSize:
                 ReportPhysicalSizeOnce();
                 return 1f;

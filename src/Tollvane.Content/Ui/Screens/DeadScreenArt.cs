@@ -25,7 +25,7 @@ public static class DeadScreenArt
         ScreenParts.ShadowedText(rect, "Title", "失败", 220f, ScreenStyle.Coral, new Vector2(0f, 0.56f), new Vector2(1f, 0.7f));
         ScreenParts.Text(rect, "Subtitle", "再试一次", 64f, ScreenStyle.Ink, new Vector2(0f, 0.5f), new Vector2(1f, 0.56f));
         ScreenParts.PillButton(rect, "Restart Button", "重新开始", ScreenStyle.Pill, new Vector2(600f, 200f), ScreenStyle.Amber, ScreenStyle.Slate, 92f,
-            UiBuilder.BottomCentre, UiBuilder.FromBottomCentre(RestartButtonCenter), root.RequestRestart);
+            UiBuilder.BottomCentre, UiBuilder.FromBottomCentre(RestartButtonCenter), root.RequestRestart).IsDefaultFocus = true;
 
         sceneObject.SetActive(false);
         return panel;

@@ -44,7 +44,7 @@ public static class PauseScreenArt
         ScreenParts.ShadowedText(rect, "Title", "暂停", 220f, ScreenStyle.Amber, new Vector2(0f, 0.61f), new Vector2(1f, 0.75f));
         ScreenParts.Text(rect, "Hint", "按 Esc 继续", 64f, ScreenStyle.Ink, new Vector2(0f, 0.555f), new Vector2(1f, 0.605f));
         ScreenParts.PillButton(rect, "Resume Button", "继续", ScreenStyle.Pill, new Vector2(600f, 200f), ScreenStyle.Amber, ScreenStyle.Slate, 100f,
-            new Vector2(0.5f, 0f), new Vector2(0f, ResumeButtonHeight), controller.ResumeButtonClickHandler);
+            new Vector2(0.5f, 0f), new Vector2(0f, ResumeButtonHeight), controller.ResumeButtonClickHandler).IsDefaultFocus = true;
         ScreenParts.Text(rect, "Quit Hint", "Ctrl+Q 退出", 48f, ScreenStyle.Muted, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 180f), new Vector2(0f, 250f));
 
         controller.Panel = panel;

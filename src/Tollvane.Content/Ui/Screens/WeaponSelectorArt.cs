@@ -42,7 +42,7 @@ public static class WeaponSelectorArt
         grid.ChildAlignment = UiAlignment.UpperCenter;
 
         ScreenParts.PillButton(panel, "Close Button", "关闭", ScreenStyle.SmallPill, new Vector2(400f, 140f), ScreenStyle.Steel, ScreenStyle.Ink, 64f,
-            new Vector2(0.5f), CloseButtonOffset, window.CloseWindowButtonClickEventHandler);
+            new Vector2(0.5f), CloseButtonOffset, window.CloseWindowButtonClickEventHandler).IsCancel = true;
 
         window.Container = container.Transform;
         window.WeaponButtonTemplate = WeaponButtonArt.Template;

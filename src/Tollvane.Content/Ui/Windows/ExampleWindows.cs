@@ -62,7 +62,7 @@ public static class ExampleWindows
 
         WindowSettings? settings = null;
         var menu = withSettings
-            ? ExampleMenuArt.Build(parent, manager, "设置", () => manager.OpenWindow(settings!))
+            ? ExampleMenuArt.Build(parent, manager, "设置", () => manager.OpenWindow(settings!), bottomGoesBack: false)
             : ExampleMenuArt.Build(parent, manager, "返回游戏", () => manager.CloseCurrentWindow());
 
         // The details lie over the store: they come after it.

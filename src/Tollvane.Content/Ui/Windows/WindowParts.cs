@@ -83,9 +83,13 @@ public static class WindowParts
     public static TextLabel Title(Component card, string text, Vector4 color, float fontSize = 96f) =>
         ScreenParts.Text(card, "Title", text, fontSize, color, new Vector2(0f, 1f), Vector2.One, new Vector2(40f, -200f), new Vector2(-40f, -50f));
 
-    /// <summary>A small pill button centred near the bottom of <paramref name="card"/>.</summary>
-    public static Button BottomButton(Component card, string name, string text, Vector4 color, Vector4 textColor, Action onClick) =>
-        ScreenParts.PillButton(card, name, text, ScreenStyle.SmallPill, SmallPillSize, color, textColor, 64f, new Vector2(0.5f, 0f), new Vector2(0f, 120f), onClick);
+    /// <summary>A small pill button centred near the bottom of <paramref name="card"/>: the card's way back (Escape and the gamepad's B press it).</summary>
+    public static Button BottomButton(Component card, string name, string text, Vector4 color, Vector4 textColor, Action onClick)
+    {
+        var button = ScreenParts.PillButton(card, name, text, ScreenStyle.SmallPill, SmallPillSize, color, textColor, 64f, new Vector2(0.5f, 0f), new Vector2(0f, 120f), onClick);
+        button.IsCancel = true;
+        return button;
+    }
 
     /// <summary>
     /// A framed slot for an item's picture, placed at one anchor point of <paramref name="parent"/>:
