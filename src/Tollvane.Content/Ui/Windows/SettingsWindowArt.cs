@@ -10,10 +10,9 @@ namespace Tollvane.Content.Ui.Windows;
 
 /// <summary>
 /// The settings window: a switch each for sounds, music and vibration (sounds and music with a
-/// volume control beside them), a credit link, the version, the display rows (full screen, vsync,
-/// the text and interface size) and a close button. The sounds and music controls drive the sound
-/// settings (which the game remembers between runs), the vibration switch the vibration manager,
-/// the display rows the display options (remembered too).
+/// volume control beside them), a credit link, the version, a row that opens the display settings
+/// (<see cref="DisplayWindowArt"/>) and a close button. The sounds and music controls drive the
+/// sound settings (which the game remembers between runs), the vibration switch the vibration manager.
 /// </summary>
 public static class SettingsWindowArt
 {
@@ -26,24 +25,24 @@ public static class SettingsWindowArt
     /// <summary>How far the rows lie in from the card's sides, in canvas units.</summary>
     public const float RowInset = 80f;
 
-    /// <summary>The display rows' centres below the card's top, under the version, in canvas units.</summary>
-    public static readonly float[] DisplayRowTops = [1000f, 1130f, 1260f];
+    /// <summary>The display row's centre below the card's top, under the version, in canvas units.</summary>
+    public const float DisplayRowTop = 1000f;
 
-    /// <summary>How much taller than the dialog card the settings card is, to hold the display rows.</summary>
-    public const float DisplayRowsHeight = 390f;
+    /// <summary>How much taller than the dialog card the settings card is, to hold the display row.</summary>
+    public const float DisplayRowHeight = 150f;
 
     /// <summary>The size of a switch.</summary>
     public static readonly Vector2 SwitchSize = new(200f, 100f);
 
-    // The volume control left of the sounds and music switches: minus, a level bar, plus.
+    // The volume control left of the sounds and music switches: minus, a level bar, plus (the display's size steps are alike).
+    internal const float StepSize = 72f;
+    internal static readonly Vector2 VolumeSize = new(330f, 80f);
     private const float VolumeGap = 24f;
-    private const float StepSize = 72f;
-    private static readonly Vector2 VolumeSize = new(330f, 80f);
 
     /// <summary>Builds the window under <paramref name="parent"/>; its close button closes it, or calls <paramref name="onClose"/> when given.</summary>
     public static WindowSettings Build(Transform parent, Action? onClose = null)
     {
-        var card = WindowParts.Card<WindowSettings>(parent, "Settings Window", WindowParts.DialogPanel, WindowParts.DialogPanelSize + new Vector2(0f, DisplayRowsHeight), out var window);
+        var card = WindowParts.Card<WindowSettings>(parent, "Settings Window", WindowParts.DialogPanel, WindowParts.DialogPanelSize + new Vector2(0f, DisplayRowHeight), out var window);
         WindowParts.Title(card, "设置", ScreenStyle.Ink);
         var sounds = SwitchRow(card, "Sounds", "声音", RowTops[0]);
         var music = SwitchRow(card, "Music", "音乐", RowTops[1]);
@@ -63,7 +62,7 @@ public static class SettingsWindowArt
         UiBuilder.Label(versionRow, "Caption", "版本", 44f, ScreenStyle.Muted, UiAlignment.MiddleLeft);
         var version = UiBuilder.Label(versionRow, "Number", "", 44f, ScreenStyle.Ink, UiAlignment.MiddleRight);
 
-        DisplayRows(card);
+        DisplayRow(card, parent);
         WindowParts.BottomButton(card, "Close Button", "关闭", ScreenStyle.Steel, ScreenStyle.Ink, onClose ?? window.CloseWindowButtonClickEventHandler);
         window.SceneObject.AddComponent<SettingsDefaults>().Window = window;
         window.VersionLabel = version;
@@ -97,31 +96,18 @@ public static class SettingsWindowArt
         }
     }
 
-    /// <summary>Full screen and vsync switches and the interface size's steps, kept in step with the display options.</summary>
-    private static void DisplayRows(Component card)
+    /// <summary>The display row: its name at the left and a button at the right that opens the display settings over this window.</summary>
+    private static void DisplayRow(Component card, Transform parent)
     {
-        var fullScreen = SwitchRow(card, "Full Screen", "全屏", DisplayRowTops[0]);
-        var vSync = SwitchRow(card, "VSync", "垂直同步", DisplayRowTops[1]);
-        fullScreen.onValueChanged.AddListener(on => DisplayOptions.Current?.FullScreen = on);
-        vSync.onValueChanged.AddListener(on => DisplayOptions.Current?.VSync = on);
-
-        var sizeRow = UiBuilder.Rect(card, "Interface Size", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -DisplayRowTops[2]), new Vector2(-2f * RowInset, 120f));
-        UiBuilder.Label(sizeRow, "Caption", "界面大小", 64f, ScreenStyle.Ink, UiAlignment.MiddleLeft);
-        var steps = UiBuilder.Rect(sizeRow, "Steps", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, VolumeSize, new Vector2(1f, 0.5f));
-        var smaller = StepButton(steps, "Smaller", "-", new Vector2(0f, 0.5f), new Vector2(StepSize / 2f, 0f));
-        var larger = StepButton(steps, "Larger", "+", new Vector2(1f, 0.5f), new Vector2(-StepSize / 2f, 0f));
-        smaller.OnClick.AddListener(() => DisplayOptions.Current?.StepInterfaceScale(-1));
-        larger.OnClick.AddListener(() => DisplayOptions.Current?.StepInterfaceScale(1));
-        var size = UiBuilder.Label(steps, "Size", "100%", 56f, ScreenStyle.Ink);
-
-        var rows = card.SceneObject.AddComponent<DisplayRows>();
-        rows.FullScreen = fullScreen;
-        rows.VSync = vSync;
-        rows.Size = size;
+        var display = DisplayWindowArt.Build(parent);
+        var row = UiBuilder.Rect(card, "Display", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -DisplayRowTop), new Vector2(-2f * RowInset, 120f));
+        UiBuilder.Label(row, "Caption", "显示", 64f, ScreenStyle.Ink, UiAlignment.MiddleLeft);
+        ScreenParts.PillButton(row, "Open Button", "调整", ScreenStyle.SmallPill, new Vector2(SwitchSize.X, SwitchSize.Y), ScreenStyle.Slate, ScreenStyle.Ink, 48f,
+            new Vector2(1f, 0.5f), new Vector2(-SwitchSize.X / 2f, 0f), display.OpenWindowButtonClickEventHandler);
     }
 
     /// <summary>A row with its name at the left and a switch at the right, <paramref name="top"/> below the card's top.</summary>
-    private static ToggleButton SwitchRow(Component card, string name, string caption, float top)
+    internal static ToggleButton SwitchRow(Component card, string name, string caption, float top)
     {
         var row = UiBuilder.Rect(card, name, new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -top), new Vector2(-2f * RowInset, 120f));
         UiBuilder.Label(row, "Caption", caption, 64f, ScreenStyle.Ink, UiAlignment.MiddleLeft);
@@ -156,7 +142,8 @@ public static class SettingsWindowArt
         stepper.FullWidth = track.RectTransform.SizeDelta.X;
     }
 
-    private static Button StepButton(Component parent, string name, string text, Vector2 anchor, Vector2 position)
+    /// <summary>A round step button (minus or plus) at one anchor point of <paramref name="parent"/>.</summary>
+    internal static Button StepButton(Component parent, string name, string text, Vector2 anchor, Vector2 position)
     {
         var button = UiBuilder.Button(parent, name, text, new Vector2(StepSize), ScreenStyle.Slate, ScreenStyle.Ink, 56f);
         button.GetComponent<Image>()!.Sprite = ScreenStyle.Circle;
@@ -268,64 +255,5 @@ public sealed class VolumeStepper : Component
         {
             level.SizeDelta = new Vector2(FullWidth * Value, level.SizeDelta.Y);
         }
-    }
-}
-
-/// <summary>
-/// Keeps the settings window's display rows showing the display options: from the first frame, and
-/// whenever they change (full screen switched with F11 while the window is open included).
-/// </summary>
-public sealed class DisplayRows : Component
-{
-    private DisplayOptions? _options;
-
-    /// <summary>The full-screen switch (authoring).</summary>
-    public ToggleButton? FullScreen { get; set; }
-
-    /// <summary>The vsync switch (authoring).</summary>
-    public ToggleButton? VSync { get; set; }
-
-    /// <summary>Shows the interface size as a percentage (authoring).</summary>
-    public TextLabel? Size { get; set; }
-
-    protected override void OnFirstFrame()
-    {
-        _options = DisplayOptions.Current;
-        if (_options is not null)
-        {
-            _options.Changed += Show;
-        }
-
-        // A switch's faces agree with its state only once it has been set.
-        FullScreen?.SetIsOn(_options?.FullScreen ?? false);
-        VSync?.SetIsOn(_options?.VSync ?? true);
-        Show();
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (_options is not null)
-        {
-            _options.Changed -= Show;
-        }
-    }
-
-    private void Show()
-    {
-        // Without display options (a sandbox) the rows show what a fresh game has.
-        var fullScreen = _options?.FullScreen ?? false;
-        var vSync = _options?.VSync ?? true;
-        var scale = _options?.InterfaceScale ?? 1f;
-        if (FullScreen is { } fullScreenSwitch && fullScreenSwitch.IsOn != fullScreen)
-        {
-            fullScreenSwitch.SetIsOn(fullScreen);
-        }
-
-        if (VSync is { } vSyncSwitch && vSyncSwitch.IsOn != vSync)
-        {
-            vSyncSwitch.SetIsOn(vSync);
-        }
-
-        Size?.Text = $"{MathF.Round(scale * 100f)}%";
     }
 }
