@@ -34,6 +34,9 @@ public sealed class UiNavigation : Component
         var ui = Engine.Ui;
         ui.Update();
         WatchPointer(input, ui);
+
+        // The first use only shows the focus where it rests; moves count from then on.
+        var shown = ui.IsFocusShown;
         if (IsPadInUse(pad))
         {
             ui.ShowFocus();
@@ -41,7 +44,14 @@ public sealed class UiNavigation : Component
 
         if (ReadMove(input, pad) is { } move)
         {
-            ui.MoveFocus(move);
+            if (shown)
+            {
+                ui.MoveFocus(move);
+            }
+            else
+            {
+                ui.ShowFocus();
+            }
         }
 
         var alt = input.WasKeyDownThisFrame(Key.LeftAlt) || input.WasKeyDownThisFrame(Key.RightAlt);

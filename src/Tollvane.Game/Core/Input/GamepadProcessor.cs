@@ -37,6 +37,12 @@ public class GamepadProcessor : InputProcessor
 
     public override Touch GetInput()
     {
+        // A contact's first sample is the press itself, as a finger's is; the drag follows.
+        if (!hasInput)
+        {
+            return new Touch(_press, Time.GameTime);
+        }
+
         var stick = Gamepads.StrongerStick(Engine.Gamepad);
         if (stick != Vector2.Zero)
         {
