@@ -26,7 +26,17 @@ public enum FocusMove
 
 public sealed partial class UiSystem
 {
+    // How many lost focuses are kept to go back to: more windows than ever stand open over each other.
+    private const int ReturnDepth = 8;
+
     private readonly List<FocusCandidate> _candidates = new(32);
+
+    // The buttons that lost the focus to something covering them (a window over them), latest on top:
+    // when that goes, the focus goes back to them. A ring, so the oldest drop out when it is full.
+    private readonly Button?[] _returns = new Button?[ReturnDepth];
+    private int _returnCount;
+    private int _returnTop;
+    private Button? _lastFocused;
     private Button? _focused;
     private UiRect _focusRect;
     private Button? _submitting;
@@ -123,8 +133,9 @@ public sealed partial class UiSystem
 
     /// <summary>
     /// Once a frame while the focus is shown: follows the focused button's place on the screen, and
-    /// when it can no longer take the focus (its window closed, a switch turned to its other face)
-    /// moves the focus to what now stands in its place, else to the screen's first button.
+    /// when it can no longer take the focus moves it to what now stands in its place (a switch turned
+    /// to its other face), else back to the button it left for a window now closed (the one that
+    /// opened it), else to the screen's first button.
     /// </summary>
     public void UpdateFocus()
     {
@@ -141,8 +152,21 @@ public sealed partial class UiSystem
             return;
         }
 
-        var inPlace = _focusRect.Width > 0f ? CandidateAt(_focusRect.Center) : -1;
-        FocusAt(inPlace >= 0 ? inPlace : DefaultCandidate());
+        var hadFocus = _focused is not null || _focusRect.Width > 0f;
+        var inPlace = hadFocus ? CandidateAt(_focusRect.Center) : -1;
+        if (inPlace >= 0)
+        {
+            FocusAt(inPlace);
+            return;
+        }
+
+        if (hadFocus && _lastFocused is not null)
+        {
+            PushReturn(_lastFocused);
+        }
+
+        var back = PopReturn();
+        FocusAt(back >= 0 ? back : DefaultCandidate());
     }
 
     /// <summary>A button that went away leaves the focus (its place is kept, for what takes it over) and any press of the keys on it.</summary>
@@ -176,8 +200,38 @@ public sealed partial class UiSystem
             return;
         }
 
-        _focused = _candidates[index].Button;
+        _focused = _lastFocused = _candidates[index].Button;
         _focusRect = _candidates[index].Rect;
+    }
+
+    private void PushReturn(Button button)
+    {
+        _returnTop = (_returnTop + 1) % ReturnDepth;
+        _returns[_returnTop] = button;
+        _returnCount = Math.Min(_returnCount + 1, ReturnDepth);
+    }
+
+    /// <summary>The latest kept button that can take the focus now, as a candidate index, dropping it and every later one; -1 when none can.</summary>
+    private int PopReturn()
+    {
+        for (var depth = 0; depth < _returnCount; depth++)
+        {
+            var slot = (_returnTop + ReturnDepth - depth) % ReturnDepth;
+            var index = IndexOfCandidate(_returns[slot]);
+            if (index >= 0)
+            {
+                for (var i = 0; i <= depth; i++)
+                {
+                    _returns[(_returnTop + ReturnDepth - i) % ReturnDepth] = null;
+                }
+
+                _returnTop = (_returnTop + ReturnDepth - depth - 1) % ReturnDepth;
+                _returnCount -= depth + 1;
+                return index;
+            }
+        }
+
+        return -1;
     }
 
     private int IndexOfCandidate(Button? button)

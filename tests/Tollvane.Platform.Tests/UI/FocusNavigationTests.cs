@@ -180,7 +180,7 @@ public sealed class FocusNavigationTests : IDisposable
         group.Interactable = true;
         Tap(Key.Escape);
         Assert.Equal(["back"], _clicks);
-        Assert.Equal("a", Focused);
+        Assert.Equal("b", Focused);
     }
 
     [Fact]
