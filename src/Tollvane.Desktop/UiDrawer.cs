@@ -34,7 +34,7 @@ public sealed class UiDrawer : IDisposable
 
         // Our rects are render pixels from the bottom-left; Raylib draws in window units from the top-left.
         var renderWidth = Math.Max(1, Raylib.GetRenderWidth());
-        var target = new ScreenMapping(Raylib.GetRenderHeight(), (float)Raylib.GetScreenWidth() / renderWidth);
+        var target = new ScreenMapping(renderWidth, Raylib.GetRenderHeight(), (float)Raylib.GetScreenWidth() / renderWidth);
         foreach (var item in _items)
         {
             switch (item.Graphic)
@@ -154,6 +154,12 @@ public sealed class UiDrawer : IDisposable
         var gap = Math.Clamp(shortSide * 0.08f, 3f, 12f);
         var thickness = Math.Clamp(shortSide * 0.05f, 3f, 8f);
         var ring = new UiRect(focus.X - gap - thickness, focus.Y - gap - thickness, focus.Width + (2f * (gap + thickness)), focus.Height + (2f * (gap + thickness)));
+
+        // A button at the screen's edge keeps its whole ring in sight, drawn a little tighter there.
+        var edge = 2f + thickness;
+        var min = Vector2.Max(ring.Min, new Vector2(edge));
+        var max = Vector2.Min(ring.Max, new Vector2(target.RenderWidth, target.RenderHeight) - new Vector2(edge));
+        ring = UiRect.FromMinMax(min, max);
         var roundness = focus.Width > focus.Height * 1.6f ? 1f : 0.45f;
         var outer = target.ToRaylib(new UiRect(ring.X - 2f, ring.Y - 2f, ring.Width + 4f, ring.Height + 4f));
         Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 24, (thickness + 4f) * target.UnitsPerPixel, new Color(0, 0, 0, 150));
@@ -190,7 +196,7 @@ public sealed class UiDrawer : IDisposable
     }
 
     /// <summary>From our render pixels (bottom-left origin) to Raylib's window units (top-left origin).</summary>
-    private readonly record struct ScreenMapping(int RenderHeight, float UnitsPerPixel)
+    private readonly record struct ScreenMapping(int RenderWidth, int RenderHeight, float UnitsPerPixel)
     {
         public Rectangle ToRaylib(UiRect rect) =>
             new(rect.X * UnitsPerPixel, (RenderHeight - rect.YMax) * UnitsPerPixel, rect.Width * UnitsPerPixel, rect.Height * UnitsPerPixel);

@@ -1,7 +1,7 @@
 namespace Tollvane.Shots;
 
 /// <summary>The tool's options: a scene (and for the game, a level to start at) and an output folder, or a picture to inspect.</summary>
-internal sealed record CommandLine(string Scene, string OutputFolder, string? Inspect, int MinColours, string? Level = null)
+internal sealed record CommandLine(string Scene, string OutputFolder, string? Inspect, int MinColours, string? Level = null, string? Plan = null)
 {
     /// <summary>The options in <paramref name="args"/>, or null when they do not parse.</summary>
     public static CommandLine? Parse(string[] args)
@@ -10,6 +10,7 @@ internal sealed record CommandLine(string Scene, string OutputFolder, string? In
         var output = "shots";
         string? inspect = null;
         string? level = null;
+        string? plan = null;
         var minColours = 64;
         for (var i = 0; i < args.Length; i++)
         {
@@ -25,6 +26,9 @@ internal sealed record CommandLine(string Scene, string OutputFolder, string? In
                 case "--level" when value is not null:
                     level = value;
                     break;
+                case "--plan" when value is not null:
+                    plan = value;
+                    break;
                 case "--inspect" when value is not null:
                     inspect = value;
                     break;
@@ -38,6 +42,6 @@ internal sealed record CommandLine(string Scene, string OutputFolder, string? In
             i++;
         }
 
-        return new CommandLine(scene, output, inspect, minColours, level);
+        return new CommandLine(scene, output, inspect, minColours, level, plan);
     }
 }

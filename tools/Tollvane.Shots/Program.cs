@@ -6,11 +6,12 @@ using Tollvane.Shots;
 // Takes the game's screenshots:
 //   Tollvane.Shots [--scene NAME] [--out DIR]         plays the scene's shot plan and saves DIR/NAME.png files
 //   Tollvane.Shots --level NAME [--out DIR]           the game from a fresh save at that level file (tutorial-1, normal-04, ...)
+//   Tollvane.Shots --plan focus [--out DIR]           the scene played by another plan: focus, the keyboard focus on the game's screens
 //   Tollvane.Shots --inspect FILE [--min-colours N]   checks that a saved picture is not blank
 var options = CommandLine.Parse(args);
 if (options is null)
 {
-    Console.Error.WriteLine($"usage: Tollvane.Shots [--scene game|{string.Join('|', SandboxCatalog.Names)}] [--level NAME] [--out DIR]");
+    Console.Error.WriteLine($"usage: Tollvane.Shots [--scene game|{string.Join('|', SandboxCatalog.Names)}] [--level NAME] [--plan focus] [--out DIR]");
     Console.Error.WriteLine("       Tollvane.Shots --inspect FILE [--min-colours N]");
     return 2;
 }
@@ -21,7 +22,7 @@ if (options.Inspect is { } picture)
 }
 
 Action<Tollvane.Platform.Engine> setUpScene;
-var plan = ShotPlans.For(options.Scene);
+var plan = ShotPlans.For(options.Plan ?? options.Scene);
 if (options.Level is { } level)
 {
     if (!string.Equals(options.Scene, "game", StringComparison.OrdinalIgnoreCase))

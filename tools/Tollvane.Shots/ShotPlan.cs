@@ -38,6 +38,9 @@ internal enum LevelTarget
 /// </summary>
 internal sealed record DragToward(LevelTarget Target, float Share) : ShotStep;
 
+/// <summary>Puts the window into full screen over its display (true) or back to its own size, from this frame on.</summary>
+internal sealed record SetFullScreen(bool On) : ShotStep;
+
 /// <summary>Saves the frame drawn now as NAME.png in the output folder.</summary>
 internal sealed record SaveShot(string Name) : ShotStep;
 
@@ -60,6 +63,7 @@ internal static class ShotPlans
         ["characters"] = CharacterShots.Plan,
         ["combat"] = CombatShots.Plan,
         ["windows"] = WindowShots.Plan,
+        ["focus"] = FocusShots.Plan,
         ["drawing"] =
         [
             new WaitFrames(57),

@@ -45,7 +45,7 @@ internal sealed class ShotRunner
         _ = realSeconds;
         while (_waitLeft == 0 && _step < _plan.Length)
         {
-            Apply(_plan[_step++]);
+            Apply(engine, _plan[_step++]);
         }
 
         if (_waitLeft == 0 && _step >= _plan.Length)
@@ -79,10 +79,13 @@ internal sealed class ShotRunner
         return enemy?.ragdollChest!.Position;
     }
 
-    private void Apply(ShotStep step)
+    private void Apply(Engine engine, ShotStep step)
     {
         switch (step)
         {
+            case SetFullScreen full:
+                engine.Display.FullScreen = full.On;
+                break;
             case WaitFrames wait:
                 _waitLeft = wait.Frames;
                 break;

@@ -15,6 +15,7 @@ internal static class WindowShots
     private static readonly Vector2 Centre = new(540f, 960f);
     private static readonly float DialogTop = Centre.Y + (WindowParts.DialogPanelSize.Y / 2f);
     private static readonly float WindowTop = Centre.Y + (WindowParts.WindowPanelSize.Y / 2f);
+    private static readonly float SettingsTop = DialogTop + (SettingsWindowArt.DisplayRowHeight / 2f);
     private static readonly float DialogBottomButton = Centre.Y - (WindowParts.DialogPanelSize.Y / 2f) + 120f;
     private static readonly float WindowBottomButton = Centre.Y - (WindowParts.WindowPanelSize.Y / 2f) + 120f;
     private static readonly Vector2 RewardButton = Centre + RewardWindowsArt.NextButtonOffset;
@@ -69,7 +70,7 @@ internal static class WindowShots
         // The menu's bottom button opens the settings in the sandbox; the music switch is then pressed off.
         .. ScreenShots.Click(new Vector2(Centre.X, DialogBottomButton)),
         new WaitFrames(40),
-        .. ScreenShots.Click(new Vector2(Centre.X + (WindowParts.DialogPanelSize.X / 2f) - SettingsWindowArt.RowInset - (SettingsWindowArt.SwitchSize.X / 2f), DialogTop - SettingsWindowArt.RowTops[1])),
+        .. ScreenShots.Click(new Vector2(Centre.X + (WindowParts.DialogPanelSize.X / 2f) - SettingsWindowArt.RowInset - (SettingsWindowArt.SwitchSize.X / 2f), SettingsTop - SettingsWindowArt.RowTops[1])),
         new WaitFrames(10),
         new SaveShot("settings"),
     ];
