@@ -61,11 +61,16 @@ internal sealed class DesktopWindow
             return;
         }
 
-        var first = WindowPlacement.FirstPlacement(_displays[monitor], width, height);
+        var display = _displays[monitor];
+        var first = WindowPlacement.FirstPlacement(display, width, height);
         Place(first);
         if (problem.Length > 0)
         {
             _log.Warning($"The window opens at {first.Width}x{first.Height}, centred: {problem}.");
+        }
+        else
+        {
+            _log.Message($"The window opens at {first.Width}x{first.Height} at {first.X}, {first.Y}, fitted to its {display.Width}x{display.Height} display.");
         }
     }
 
