@@ -1,6 +1,9 @@
 #!/usr/bin/env bash
 # Rebuilds the game's UI font: a subset of Noto Sans CJK SC Bold (SIL Open Font License 1.1) with
-# printable ASCII and the characters listed in src/Tollvane.Content/Assets/Fonts/glyphs.txt.
+# printable ASCII, every character of every string table (src/Tollvane.Content/Strings/*.json) and
+# the characters listed in src/Tollvane.Content/Assets/Fonts/glyphs.txt (the sandboxes' own texts).
+# Run it after adding a language or changing a text: the game refuses at start-up a table with a
+# character the font lacks.
 #
 #   tools/make-font-subset.sh [path/to/NotoSansCJK-Bold.ttc]
 #
@@ -11,6 +14,7 @@ set -euo pipefail
 
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 fonts="$root/src/Tollvane.Content/Assets/Fonts"
+strings="$root/src/Tollvane.Content/Strings"
 source_font="${1:-/usr/share/fonts/opentype/noto/NotoSansCJK-Bold.ttc}"
 # Faces of the collection: 0 JP, 1 KR, 2 SC, 3 TC, 4 HK. Simplified Chinese matches the titles.
 face=2
@@ -34,12 +38,16 @@ if [[ -z "$python" ]]; then
     exit 1
 fi
 
-# Printable ASCII, then every character of the glyph list (notes and line breaks skipped).
+# Printable ASCII, every character of the string tables (their notes too: a few glyphs more is
+# harmless), then every character of the glyph list (notes and line breaks skipped).
 text_file="$(mktemp -t tollvane-glyphs.XXXXXX)"
 trap 'rm -f "$text_file"' EXIT
-"$python" - "$fonts/glyphs.txt" "$text_file" <<'PY'
+"$python" - "$fonts/glyphs.txt" "$text_file" "$strings"/*.json <<'PY'
 import sys
 chars = [chr(c) for c in range(0x20, 0x7F)]
+for table in sys.argv[3:]:
+    with open(table, encoding="utf-8") as text:
+        chars.extend(ch for ch in text.read() if not ch.isspace() and ord(ch) >= 0x20)
 with open(sys.argv[1], encoding="utf-8") as listing:
     for line in listing:
         if line.startswith("#"):

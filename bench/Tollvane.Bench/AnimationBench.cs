@@ -7,11 +7,11 @@ namespace Tollvane.Bench;
 internal static class AnimationBench
 {
     private const int CharacterCount = 12;
-    private const double FrameSeconds = 1d / 60d;
 
     public static void Run()
     {
-        using var engine = new Engine(randomSeed: 1);
+        using var scene = new HeadlessScene(1, captureLog: false);
+        var engine = scene.Engine;
         var animators = new Animator[CharacterCount];
         for (var i = 0; i < CharacterCount; i++)
         {
@@ -29,7 +29,7 @@ internal static class AnimationBench
                     animator.SetFloat("Speed", phase < 60 ? 0f : phase < 120 ? 0.5f : 1f);
                 }
 
-                engine.Tick(FrameSeconds);
+                scene.Step();
             }
         }
 

@@ -18,7 +18,6 @@ internal static class AudioBench
     private const int Voices = 20;
     private const int WarmFrames = 600;
     private const int MeasuredFrames = 1800;
-    private const double FrameSeconds = 1d / 60d;
 
     public static void Run()
     {
@@ -62,7 +61,8 @@ internal static class AudioBench
 
     private static void RunPlay()
     {
-        using var engine = new Engine(randomSeed: 5);
+        using var scene = new HeadlessScene(5, captureLog: false);
+        var engine = scene.Engine;
         var device = new SoftwareAudioDevice { Mixing = true };
         engine.Audio = device;
         var camera = engine.CreateObject("Camera").AddComponent<Camera>();
@@ -71,14 +71,14 @@ internal static class AudioBench
         var player = engine.CreateObject("Player").AddComponent<EffectPlayer>();
         player.Device = device;
 
-        Tick(engine, WarmFrames);
+        scene.Step(WarmFrames);
         var voices = 0L;
         var watch = Stopwatch.StartNew();
         var bytes = Measure.AllocatedBytes(() =>
         {
             for (var i = 0; i < MeasuredFrames; i++)
             {
-                engine.Tick(FrameSeconds);
+                scene.Step();
                 voices += device.PlayingVoiceCount;
             }
         });
@@ -87,14 +87,6 @@ internal static class AudioBench
         Measure.Print("audio.bytes_per_frame", bytes / (double)MeasuredFrames, "bytes");
         Measure.Print("audio.voices_playing", voices / (double)MeasuredFrames, "voices");
         Measure.Print("audio.ms_per_frame", ms, "ms");
-    }
-
-    private static void Tick(Engine engine, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            engine.Tick(FrameSeconds);
-        }
     }
 
     /// <summary>

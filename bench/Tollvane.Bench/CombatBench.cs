@@ -3,6 +3,7 @@ using Core.Damage;
 using Core.Movement;
 using Core.Utils;
 using Game;
+using Game.Feel;
 using Game.Weapon;
 using Tollvane.Content.Characters;
 using Tollvane.Platform;
@@ -26,13 +27,16 @@ internal static class CombatBench
     // most effects ever alive at once, which takes far longer than the physics needs to settle.
     private const int WarmFrames = 7200;
     private const int MeasuredFrames = 1200;
-    private const double FrameSeconds = 1d / 60d;
 
     public static void Run()
     {
-        using var engine = new Engine(randomSeed: 3);
+        using var scene = new HeadlessScene(3, captureLog: false);
+        var engine = scene.Engine;
         engine.CreateObject("Runtime").AddComponent<RuntimeParent>();
         engine.CreateObject("Pools").AddComponent<PoolManager>();
+
+        // Every body hit leaves blood on the floor or the walls behind, so the marks go round their set all the time.
+        var marks = engine.CreateObject("Marks").AddComponent<MarkManager>();
         Block(engine, "Floor", Layers.Ground, new Vector3(0f, -0.5f, 0f), new Vector3(30f, 1f, 8f));
         Block(engine, "Wall", Layers.Wall, new Vector3(-12f, 2f, 0f), new Vector3(1f, 6f, 8f));
         Block(engine, "Wall", Layers.Wall, new Vector3(12f, 2f, 0f), new Vector3(1f, 6f, 8f));
@@ -43,7 +47,7 @@ internal static class CombatBench
         var enemies = Enemies(engine);
 
         // Let the enemies wake, build their hit-boxes and stand before the first shot.
-        Tick(engine, 30);
+        scene.Step(30);
         var knockbacks = new KnockbackCounter();
         knockbacks.Hook(enemies);
         var weapon = Gun(engine);
@@ -63,7 +67,7 @@ internal static class CombatBench
         engine.CreateObject("Rearm").AddComponent<RoundRearmer>().Rounds = rounds;
 
         // Every bullet crosses the field several times, so pools, lists and caches reach their working size.
-        Tick(engine, WarmFrames);
+        scene.Step(WarmFrames);
 
         var jitter = new JitterStepBytes(RagdollBench.JitterWorldOf(engine.PhysicsWorld));
         var samples = new double[MeasuredFrames];
@@ -76,7 +80,7 @@ internal static class CombatBench
         for (var i = 0; i < samples.Length; i++)
         {
             var start = ThreadClock.NowMilliseconds();
-            engine.Tick(FrameSeconds);
+            scene.Step();
             samples[i] = ThreadClock.NowMilliseconds() - start;
         }
 
@@ -102,6 +106,7 @@ internal static class CombatBench
         Measure.Print("combat.bytes_per_knockback", knockbackBytes, "bytes");
         Measure.Print("combat.knockbacks_per_frame", hits / (double)MeasuredFrames, "");
         Measure.Print("combat.jitter_bytes_per_frame", jitter.Bytes / (double)MeasuredFrames, "bytes");
+        Measure.Print("combat.marks_down", marks.Count, "");
         Measure.Print("combat.thread_cpu_clock", ThreadClock.IsThreadTime ? 1 : 0, "");
     }
 
@@ -114,14 +119,6 @@ internal static class CombatBench
         const int heights = 10;
         var lanes = BulletCount / heights;
         return new Vector3(-11f, 0.2f + (1.7f * (index % heights) / (heights - 1)), -3.2f + (6.4f * (index / heights) / (lanes - 1)));
-    }
-
-    private static void Tick(Engine engine, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            engine.Tick(FrameSeconds);
-        }
     }
 
     private static void Block(Engine engine, string name, int layer, Vector3 position, Vector3 size)

@@ -8,7 +8,6 @@ namespace Tollvane.Bench;
 internal static class EngineBench
 {
     private const int ComponentCount = 10_000;
-    private const double FrameSeconds = 1d / 60d;
 
     public static void Run()
     {
@@ -18,7 +17,8 @@ internal static class EngineBench
 
     private static void RunFrameCost()
     {
-        using var engine = new Engine(randomSeed: 1);
+        using var scene = new HeadlessScene(1, captureLog: false);
+        var engine = scene.Engine;
         for (var i = 0; i < ComponentCount; i++)
         {
             engine.CreateObject("Ticker").AddComponent<Ticker>();
@@ -28,18 +28,19 @@ internal static class EngineBench
         var host = engine.CreateObject("Routines").AddComponent<RoutineHost>();
         host.StartMany();
 
-        Tick(engine, 300);
+        scene.Step(300);
         const int frames = 500;
-        var seconds = Measure.MedianSeconds(9, () => Tick(engine, frames));
+        var seconds = Measure.MedianSeconds(9, () => scene.Step(frames));
         Measure.Print("engine.ns_per_component_frame", seconds * 1e9 / (frames * (double)ComponentCount), "ns");
 
-        var bytes = Measure.AllocatedBytes(() => Tick(engine, 1000));
+        var bytes = Measure.AllocatedBytes(() => scene.Step(1000));
         Measure.Print("engine.bytes_per_frame", bytes / 1000d, "bytes");
     }
 
     private static void RunPoolCycles()
     {
-        using var engine = new Engine(randomSeed: 1);
+        using var scene = new HeadlessScene(1, captureLog: false);
+        var engine = scene.Engine;
         var pools = engine.CreateObject("Pools").AddComponent<PoolManager>();
         var effects = engine.CreateObject("Effects").Transform;
         var spark = Template.FromBuilder("Spark", root => root.AddComponent<DestroyAfterSeconds>().delay = 0.01f);
@@ -50,7 +51,7 @@ internal static class EngineBench
             var effect = pools.GetNewEffect(spark);
             effect.Transform.SetParent(effects);
             effect.Transform.Position = new System.Numerics.Vector3(1, 2, 3);
-            engine.Tick(FrameSeconds);
+            scene.Step();
         }
 
         for (var i = 0; i < 100; i++)
@@ -67,14 +68,6 @@ internal static class EngineBench
             }
         });
         Measure.Print("pool.bytes_per_cycle", bytes / (double)cycles, "bytes");
-    }
-
-    private static void Tick(Engine engine, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            engine.Tick(FrameSeconds);
-        }
     }
 
     private sealed class Ticker : Component

@@ -52,7 +52,8 @@ internal static class PhysicsBench
             directions[i] = Vector3.Normalize(new Vector3(Next(random, -1f, 1f), Next(random, -1f, 1f), Next(random, -1f, 1f)));
         }
 
-        using var engine = new Engine(randomSeed: 1);
+        using var scene = new HeadlessScene(1, frameSeconds: StepLength, captureLog: false);
+        var engine = scene.Engine;
         foreach (var piece in field)
         {
             piece.AddTo(engine, dynamic: false);
@@ -154,7 +155,8 @@ internal static class PhysicsBench
 
             var floor = Piece.Box(new Vector3(0f, -0.5f, 0f), Quaternion.Identity, new Vector3(30f, 1f, 30f), 0);
 
-            using var engine = new Engine(randomSeed: 1);
+            using var scene = new HeadlessScene(1, frameSeconds: StepLength, captureLog: false);
+            var engine = scene.Engine;
             floor.AddTo(engine, dynamic: false);
             foreach (var piece in pile)
             {

@@ -11,6 +11,8 @@ var suites = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["combat"] = CombatBench.Run,
     ["audio"] = AudioBench.Run,
     ["scenes"] = SceneBench.Run,
+    ["shadows"] = ShadowBench.Run,
+    ["startup"] = StartupBench.Run,
 };
 
 if (args.Length == 0 || !suites.TryGetValue(args[0], out var suite))

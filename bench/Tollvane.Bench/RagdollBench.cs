@@ -21,7 +21,8 @@ internal static class RagdollBench
 
     public static void Run()
     {
-        using var engine = new Engine(randomSeed: 1);
+        using var scene = new HeadlessScene(1, frameSeconds: StepLength, captureLog: false);
+        var engine = scene.Engine;
         engine.Time.PhysicsStepLength = StepLength;
         var floor = engine.CreateObject("Floor");
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
@@ -35,13 +36,13 @@ internal static class RagdollBench
         // Let them settle into their poses before the bare copy is taken from them.
         for (var i = 0; i < 20; i++)
         {
-            engine.Tick(StepLength);
+            scene.Step();
         }
 
         using var bare = new World();
         var ragdolls = BareRagdoll.CopyAll(bare, puppets);
 
-        var platform = new StepClock(JitterWorldOf(engine.PhysicsWorld), () => engine.Tick(StepLength));
+        var platform = new StepClock(JitterWorldOf(engine.PhysicsWorld), () => scene.Step());
         var bareClock = new StepClock(bare, () =>
         {
             foreach (var ragdoll in ragdolls)

@@ -14,61 +14,51 @@ internal static class SceneBench
 {
     private const int WarmFrames = 600;
     private const int MeasuredFrames = 1200;
-    private const double FrameSeconds = 1d / 60d;
 
     public static void Run()
     {
-        using (var engine = new Engine(randomSeed: 5))
+        using (var scene = new HeadlessScene(5, captureLog: false))
         {
-            DrawingSandbox.SetUp(engine);
-            Tick(engine, WarmFrames);
-            Measure.Print("scenes.drawing_bytes_per_frame", BytesPerFrame(engine), "bytes");
+            DrawingSandbox.SetUp(scene.Engine);
+            scene.Step(WarmFrames);
+            Measure.Print("scenes.drawing_bytes_per_frame", BytesPerFrame(scene), "bytes");
         }
 
-        var input = new ScriptedInput();
-        using (var engine = new Engine(input, 5))
+        using (var scene = new HeadlessScene(5, captureLog: false))
         {
-            GameScene.SetUp(engine);
-            Tick(engine, WarmFrames);
-            Measure.Print("scenes.game_readout_hidden_bytes_per_frame", BytesPerFrame(engine), "bytes");
+            GameScene.SetUp(scene.Engine);
+            scene.Step(WarmFrames);
+            Measure.Print("scenes.game_readout_hidden_bytes_per_frame", BytesPerFrame(scene), "bytes");
 
-            input.TapKey(DeveloperOverlay.ToggleKey);
-            Tick(engine, WarmFrames);
-            Measure.Print("scenes.game_readout_shown_bytes_per_frame", BytesPerFrame(engine), "bytes");
-            input.TapKey(DeveloperOverlay.ToggleKey);
+            scene.Input.TapKey(DeveloperOverlay.ToggleKey);
+            scene.Step(WarmFrames);
+            Measure.Print("scenes.game_readout_shown_bytes_per_frame", BytesPerFrame(scene), "bytes");
+            scene.Input.TapKey(DeveloperOverlay.ToggleKey);
 
-            input.TapKey(Key.Tab);
-            Tick(engine, WarmFrames);
-            Measure.Print("scenes.game_focus_shown_bytes_per_frame", BytesPerFrame(engine), "bytes");
+            scene.Input.TapKey(Key.Tab);
+            scene.Step(WarmFrames);
+            Measure.Print("scenes.game_focus_shown_bytes_per_frame", BytesPerFrame(scene), "bytes");
             const int updates = 1000;
             var seconds = Measure.MedianSeconds(5, () =>
             {
                 for (var i = 0; i < updates; i++)
                 {
-                    engine.Ui.UpdateFocus();
+                    scene.Engine.Ui.UpdateFocus();
                 }
             });
             Measure.Print("scenes.focus_update_microseconds", seconds / updates * 1e6, "us");
 
             var pad = new ScriptedGamepad();
-            engine.Gamepad = pad;
-            input.TapKey(Key.Enter);
-            Tick(engine, 60);
+            scene.Engine.Gamepad = pad;
+            scene.Input.TapKey(Key.Enter);
+            scene.Step(60);
             pad.RightTriggerInput = 1f;
             pad.LeftStickInput = new System.Numerics.Vector2(0.7f, 0.3f);
-            Tick(engine, 10);
-            Measure.Print("scenes.game_gamepad_aiming_bytes_per_frame", BytesPerFrame(engine), "bytes");
+            scene.Step(10);
+            Measure.Print("scenes.game_gamepad_aiming_bytes_per_frame", BytesPerFrame(scene), "bytes");
         }
     }
 
-    private static double BytesPerFrame(Engine engine) =>
-        Measure.AllocatedBytes(() => Tick(engine, MeasuredFrames)) / (double)MeasuredFrames;
-
-    private static void Tick(Engine engine, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            engine.Tick(FrameSeconds);
-        }
-    }
+    private static double BytesPerFrame(HeadlessScene scene) =>
+        Measure.AllocatedBytes(() => scene.Step(MeasuredFrames)) / (double)MeasuredFrames;
 }

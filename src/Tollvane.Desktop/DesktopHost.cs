@@ -14,7 +14,7 @@ public delegate bool DesktopFrameDriver(Engine engine, float frameSeconds);
 /// Runs a scene in a desktop window: opens the window, builds the engine with the window's input,
 /// lets the caller populate the scene, then ticks it once per displayed frame until the window closes.
 /// </summary>
-public sealed class DesktopHost
+public sealed partial class DesktopHost
 {
     /// <summary>Window title.</summary>
     public string Title { get; init; } = "Tollvane";
@@ -34,8 +34,21 @@ public sealed class DesktopHost
     /// </summary>
     public SaveStoreSettings? SaveSettings { get; init; } = new();
 
+    /// <summary>
+    /// The language the system asks for, as a locale name, which the game takes at its first start:
+    /// the user's interface language on Windows, LC_ALL, LC_MESSAGES or LANG elsewhere. Tools may
+    /// give another; null offers none.
+    /// </summary>
+    public string? SystemLanguage { get; init; } = ReadSystemLanguage();
+
+    /// <summary>The language the system asks for: the user's interface language on Windows, LC_ALL, LC_MESSAGES or LANG elsewhere; null when it offers none.</summary>
+    public static string? ReadSystemLanguage() => DesktopAppServices.ReadSystemLanguage();
+
     /// <summary>Runs each frame instead of the plain tick when set (tools and benchmarks); null for play.</summary>
     public DesktopFrameDriver? FrameDriver { get; init; }
+
+    /// <summary>Whether the window opens as the last run left it, in a window, or over the whole display.</summary>
+    public WindowStart WindowStart { get; init; }
 
     /// <summary>How many scenes the function keys reach: F1 to F10 (F11 is full screen; the game keeps F12 for its frame-rate readout).</summary>
     public const int SceneKeyCount = 10;
@@ -80,17 +93,14 @@ public sealed class DesktopHost
     /// <summary>
     /// Opens the window, runs <paramref name="setUpScene"/> on the new engine, then plays until the
     /// window is closed (its close button, or Ctrl+Q). Returns the process exit status: 0 after a
-    /// normal close, 1 when the window could not open or the scene could not be set up.
+    /// normal close; 1 when the window could not open or an authored data file was refused (its
+    /// one line shown in the window until the player quits); <see cref="CrashExitCode"/> after a
+    /// fault nothing caught, with a crash report written (see <see cref="CrashReport"/>).
     /// </summary>
     public int Run(Action<Engine> setUpScene)
     {
         ArgumentNullException.ThrowIfNull(setUpScene);
         using var fileLog = OpenFileLog(LogFilePath);
-        if (!TryOpenWindow(out var problem))
-        {
-            Console.Error.WriteLine($"Tollvane could not open its window: {problem}");
-            return 1;
-        }
 
         // The window's own lines, before and after any scene's engine and its log.
         var windowLog = new Log();
@@ -100,22 +110,74 @@ public sealed class DesktopHost
             windowLog.AddSink(fileLog);
         }
 
+        windowLog.AddSink(_recentLines);
+        windowLog.Message($"Tollvane {Version} on {CrashReport.DescribeSystem()}.");
+        using var faults = WatchOtherThreads();
+        try
+        {
+            return RunWindow(setUpScene, fileLog, windowLog);
+        }
+        catch (Exception exception)
+        {
+            // Closing the window failed, or something before it opened: there is only the console.
+            return Crash(exception, windowLog, windowOpen: false);
+        }
+        finally
+        {
+            ExitIfAnotherThreadFailed();
+        }
+    }
+
+    private int RunWindow(Action<Engine> setUpScene, FileLogSink? fileLog, Log windowLog)
+    {
+        _stage = RunStage.StartUp;
+        if (!TryOpenWindow(windowLog, out var problem))
+        {
+            windowLog.Error($"Tollvane could not open its window: {problem}");
+            return 1;
+        }
+
         var window = new DesktopWindow(WindowPlacementPath, windowLog);
         try
         {
             window.Restore(Width, Height);
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            if (WindowStart == WindowStart.FullScreen)
+            {
+                window.ToggleFullScreen();
+            }
+
             Raylib.SetTargetFPS(DefaultFrameRate());
+            ThrowIfAskedForTest(TestFault.StartUp);
             return Play(setUpScene, fileLog, window);
+        }
+        catch (DataFileException refused)
+        {
+            // The data is wrong, not the code: the one line, where the player looks.
+            windowLog.Error($"Start-up stopped: {refused.Message}");
+            CloseAudio();
+            ShowNotice("Tollvane cannot start", refused.Message + "\nFix the file and start the game again.", windowLog);
+            return 1;
+        }
+        catch (Exception exception)
+        {
+            return Crash(exception, windowLog, windowOpen: true);
         }
         finally
         {
+            _stage = RunStage.Shutdown;
             window.Save();
-            (_audio as IDisposable)?.Dispose();
-            _audio = null;
+            CloseAudio();
             _gamepad = null;
             Raylib.CloseWindow();
+            ThrowIfAskedForTest(TestFault.Shutdown);
         }
+    }
+
+    private void CloseAudio()
+    {
+        (_audio as IDisposable)?.Dispose();
+        _audio = null;
     }
 
     /// <summary>
@@ -171,8 +233,9 @@ public sealed class DesktopHost
                 engine.Log.AddSink(fileLog);
             }
 
+            engine.Log.AddSink(_recentLines);
             engine.Log.Message($"Window open at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} pixels.");
-            engine.App = new DesktopAppServices(engine.Log, DefaultFrameRate());
+            engine.App = new DesktopAppServices(engine.Log, DefaultFrameRate(), SystemLanguage);
             engine.Audio = _audio ??= RaylibAudioDevice.Open(engine.Log);
             _gamepad ??= new RaylibGamepad(engine.Log);
             _gamepad.ReportTo(engine.Log);
@@ -184,7 +247,9 @@ public sealed class DesktopHost
             }
 
             Drawer = new SceneDrawer(engine);
-            Drawer.Overlays.Add(new UiDrawer().Draw);
+            var ui = new UiDrawer();
+            ui.Prepare(engine);
+            Drawer.Overlays.Add(ui.Draw);
             engine.Drawer = Drawer;
             if (_pendingScreenshot is { } shot)
             {
@@ -192,22 +257,16 @@ public sealed class DesktopHost
                 _pendingScreenshot = null;
             }
 
-            try
-            {
-                setUpScene(engine);
-            }
-            catch (Exception exception)
-            {
-                engine.Log.Failure("The scene could not be set up", exception);
-                return 1;
-            }
-
+            _stage = RunStage.StartUp;
+            setUpScene(engine);
+            _stage = RunStage.FrameLoop;
             switchTo = RunLoop(engine, keyboard, window);
             if (switchTo is not null)
             {
                 return 0;
             }
 
+            _stage = RunStage.Shutdown;
             engine.RaiseApplicationQuit();
             engine.Log.Message($"Window closed after {engine.Time.FrameCount} frames.");
             return 0;
@@ -248,6 +307,14 @@ public sealed class DesktopHost
             else
             {
                 engine.Tick(frameSeconds);
+            }
+
+            NoteFirstFrame(engine.Log);
+            TakeOtherThreadFault();
+            if (engine.Time.FrameCount == TestFaultFrame)
+            {
+                ThrowIfAskedForTest(TestFault.FrameLoop);
+                FailAnotherThreadIfAskedForTest();
             }
 
             // The host's keys are read from the frame's own snapshot, after the frame: a new scene's
@@ -292,7 +359,7 @@ public sealed class DesktopHost
         return null;
     }
 
-    private bool TryOpenWindow(out string problem)
+    private bool TryOpenWindow(Log log, out string problem)
     {
         // Raylib does not stop when its platform layer fails: it goes on to call OpenGL through
         // null pointers and the process dies. Its bundled GLFW speaks X11 only, so a missing X
@@ -319,6 +386,7 @@ public sealed class DesktopHost
 
         // Escape pauses the game; the window closes from its close button or Ctrl+Q.
         Raylib.SetExitKey(KeyboardKey.Null);
+        SetWindowIcon(log);
         problem = "";
         return true;
     }

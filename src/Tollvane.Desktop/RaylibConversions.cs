@@ -12,7 +12,7 @@ namespace Tollvane.Desktop;
 internal static class RaylibConversions
 {
     // The z mirror as a matrix: M in our space is Mirror * M * Mirror in Raylib's.
-    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
+    private static readonly Matrix4x4 _mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
 
     /// <summary>A world position or direction in Raylib's space (z negated).</summary>
     public static Vector3 ToRaylib(Vector3 world) => new(world.X, world.Y, -world.Z);
@@ -25,7 +25,7 @@ internal static class RaylibConversions
     /// layout: its rows are the columns a shader's column-vector matrix reads. The mirror appears on
     /// both sides, so the determinant (and with it the triangles' winding) is unchanged.
     /// </summary>
-    public static Matrix4x4 ToRaylibWorld(in Matrix4x4 world) => Mirror * world * Mirror;
+    public static Matrix4x4 ToRaylibWorld(in Matrix4x4 world) => _mirror * world * _mirror;
 
     /// <summary>
     /// A stereo pan of ours (-1 left, 0 centre, 1 right) as Raylib's: its value is the left side's
@@ -51,7 +51,7 @@ internal static class RaylibConversions
         new(window.X * pixelsPerUnit, screenHeight - (window.Y * pixelsPerUnit));
 
     /// <summary>Raylib's key at the place of <paramref name="key"/>; <see cref="KeyboardKey.Null"/> for <see cref="Key.None"/> and values outside the enum.</summary>
-    public static KeyboardKey ToRaylib(Key key) => Keys.IsValid(key) ? KeyboardKeys[(int)key] : KeyboardKey.Null;
+    public static KeyboardKey ToRaylib(Key key) => Keys.IsValid(key) ? _keyboardKeys[(int)key] : KeyboardKey.Null;
 
     /// <summary>Our key for one of Raylib's; false for keys we do not name (the keypad's Enter reads as <see cref="Key.Enter"/>).</summary>
     public static bool TryToKey(KeyboardKey raylibKey, out Key key)
@@ -62,7 +62,7 @@ internal static class RaylibConversions
             return true;
         }
 
-        return KeysByRaylibKey.TryGetValue(raylibKey, out key);
+        return _keysByRaylibKey.TryGetValue(raylibKey, out key);
     }
 
     /// <summary>Raylib's button at the place of <paramref name="button"/> (Raylib names the face buttons by side: A is the right cluster's bottom).</summary>
@@ -98,8 +98,8 @@ internal static class RaylibConversions
     }
 
     // Indexed by Key: Raylib's key at each of our keys' places.
-    private static readonly KeyboardKey[] KeyboardKeys = BuildKeyboardKeys();
-    private static readonly Dictionary<KeyboardKey, Key> KeysByRaylibKey = BuildKeysByRaylibKey();
+    private static readonly KeyboardKey[] _keyboardKeys = BuildKeyboardKeys();
+    private static readonly Dictionary<KeyboardKey, Key> _keysByRaylibKey = BuildKeysByRaylibKey();
 
     private static KeyboardKey[] BuildKeyboardKeys()
     {
@@ -144,7 +144,7 @@ internal static class RaylibConversions
         var byRaylibKey = new Dictionary<KeyboardKey, Key>(Keys.Count);
         for (var key = Key.None + 1; (int)key < Keys.Count; key++)
         {
-            byRaylibKey.Add(KeyboardKeys[(int)key], key);
+            byRaylibKey.Add(_keyboardKeys[(int)key], key);
         }
 
         return byRaylibKey;

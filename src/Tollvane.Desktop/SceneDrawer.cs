@@ -7,20 +7,20 @@ namespace Tollvane.Desktop;
 
 /// <summary>
 /// Draws one frame of the window: the sky, the ground, every visible mesh renderer with the lit
-/// shader, blob shadows, lines, trails and particles, all seen by the main camera (or the default
-/// view when the scene has none); then the overlays (the UI) on top. Everything it needs on the GPU
+/// shader, blob shadows, marks, lines, trails and particles, all seen by the main camera (or the default
+/// view when the scene has none); the screen's look (vignette, fade toward grey); then the overlays (the UI) on top. Everything it needs on the GPU
 /// is made when it is created, so a frame allocates nothing.
 /// </summary>
 public sealed class SceneDrawer : IFrameDrawer, IDisposable
 {
-    private static readonly Color SkyTop = new(92, 140, 196, 255);
-    private static readonly Color SkyHorizon = new(206, 224, 234, 255);
-    private static readonly Vector4 GroundColor = new(0.64f, 0.62f, 0.57f, 1f);
+    private static readonly Color _skyTop = new(92, 140, 196, 255);
+    private static readonly Color _skyHorizon = new(206, 224, 234, 255);
+    private static readonly Vector4 _groundColor = new(0.64f, 0.62f, 0.57f, 1f);
     private const float HorizonDistance = 10_000f;
     private const float GroundSize = 600f;
 
     // Haze from this distance to that one: the far ground melts into the horizon colour.
-    private static readonly Vector2 FogRange = new(40f, 260f);
+    private static readonly Vector2 _fogRange = new(40f, 260f);
 
     private readonly Engine _engine;
     private readonly LitShader _shader;
@@ -28,6 +28,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
     private readonly SpriteTextures _sprites;
     private readonly MeshPass _meshPass;
     private readonly EffectPass _effectPass;
+    private readonly ScreenLookPass _lookPass;
     private readonly List<string> _capturePaths = [];
     private bool _disposed;
 
@@ -45,6 +46,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
         _sprites = new SpriteTextures();
         _meshPass = new MeshPass(_shader, _meshes);
         _effectPass = new EffectPass(_sprites);
+        _lookPass = new ScreenLookPass(_sprites);
     }
 
     /// <summary>
@@ -67,7 +69,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
         var view = View.Of(camera);
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(SkyHorizon);
+        Raylib.ClearBackground(_skyHorizon);
         if (world.ShowBackdrop)
         {
             DrawSky(view);
@@ -76,10 +78,11 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
         Rlgl.SetClipPlanes(view.NearClip, view.FarClip);
         Raylib.BeginMode3D(view.Camera);
         view.ApplyProjection();
-        _shader.SetFrame(world.MainLight, world, view.Position, RaylibConversions.ToRgb(SkyHorizon), FogRange);
-        _meshPass.Draw(world, view, camera, world.ShowBackdrop ? GroundColor : null, GroundSize, Raylib.GetRenderHeight());
+        _shader.SetFrame(world.MainLight, world, view.Position, RaylibConversions.ToRgb(_skyHorizon), _fogRange);
+        _meshPass.Draw(world, view, camera, world.ShowBackdrop ? _groundColor : null, GroundSize, Raylib.GetRenderHeight());
         _effectPass.Draw(world, view);
         Raylib.EndMode3D();
+        _lookPass.Draw(world);
 
         foreach (var overlay in Overlays)
         {
@@ -161,6 +164,6 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
         var farAhead = view.Position + (Vector3.Normalize(flat) * HorizonDistance);
         var horizon = Raylib.GetWorldToScreen(RaylibConversions.ToRaylib(farAhead), view.Camera);
         var height = Math.Clamp((int)MathF.Ceiling(horizon.Y), 0, Raylib.GetScreenHeight());
-        Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), height, SkyTop, SkyHorizon);
+        Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), height, _skyTop, _skyHorizon);
     }
 }

@@ -14,18 +14,27 @@ namespace Tollvane.Desktop;
 /// </summary>
 public sealed class UiDrawer : IDisposable
 {
-    private static readonly Color FocusRingColor = new(255, 255, 255, 255);
+    private static readonly Color _focusRingColor = new(255, 255, 255, 255);
 
     private readonly List<UiDrawItem> _items = new(256);
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
     private UiFont? _font;
 
-    /// <summary>Draws the UI of <paramref name="engine"/>; call between BeginDrawing and EndDrawing, after the 3D pass.</summary>
-    public void Draw(Engine engine)
+    /// <summary>
+    /// Loads the font (once) and makes it the metrics <paramref name="engine"/>'s labels lay out
+    /// with; the host calls it before the scene is made, whose start-up check asks what the font can draw.
+    /// </summary>
+    public void Prepare(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         _font ??= UiFont.Load(engine.Log);
         engine.Ui.TextMetrics = _font;
+    }
+
+    /// <summary>Draws the UI of <paramref name="engine"/>; call between BeginDrawing and EndDrawing, after the 3D pass.</summary>
+    public void Draw(Engine engine)
+    {
+        Prepare(engine);
         engine.Ui.CollectDrawItems(_items);
         if (_items.Count == 0)
         {
@@ -163,7 +172,7 @@ public sealed class UiDrawer : IDisposable
         var roundness = focus.Width > focus.Height * 1.6f ? 1f : 0.45f;
         var outer = target.ToRaylib(new UiRect(ring.X - 2f, ring.Y - 2f, ring.Width + 4f, ring.Height + 4f));
         Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 24, (thickness + 4f) * target.UnitsPerPixel, new Color(0, 0, 0, 150));
-        Raylib.DrawRectangleRoundedLinesEx(target.ToRaylib(ring), roundness, 24, thickness * target.UnitsPerPixel, FocusRingColor);
+        Raylib.DrawRectangleRoundedLinesEx(target.ToRaylib(ring), roundness, 24, thickness * target.UnitsPerPixel, _focusRingColor);
     }
 
     private Texture2D? GetTexture(Log log, Sprite sprite)

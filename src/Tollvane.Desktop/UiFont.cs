@@ -1,4 +1,3 @@
-using System.Text;
 using Raylib_cs;
 using Tollvane.Platform;
 using Tollvane.Platform.UI;
@@ -6,53 +5,56 @@ using Tollvane.Platform.UI;
 namespace Tollvane.Desktop;
 
 /// <summary>
-/// The UI font, baked once into a glyph atlas: printable ASCII and every character listed in
-/// Assets/Fonts/glyphs.txt, from the font shipped beside the game (never a system font). Its
-/// metrics are what text labels lay out with, so wrapping and alignment match what is drawn.
+/// The UI font, baked once into a glyph atlas: every character of the font shipped beside the
+/// game (a subset holding what the string tables and the sandboxes show; never a system font).
+/// Labels lay out with the font file's own metrics, read headless, and the drawer places each
+/// glyph by them, so wrapping and alignment match what is drawn and what the layout tests measure.
 /// A font size here is Raylib's: the height of the font's ascent-to-descent box.
 /// </summary>
 internal sealed class UiFont : ITextMetrics, IDisposable
 {
-    private const string FontFile = "Fonts/TollvaneUiSans.otf";
-    private const string GlyphListFile = "Fonts/glyphs.txt";
+    /// <summary>The shipped font, in the assets beside the executable.</summary>
+    public const string FontFile = "Fonts/TollvaneUiSans.otf";
 
     // Large enough that titles stay crisp when scaled down; the atlas stays small with few glyphs.
     private const int AtlasSize = 96;
 
-    private readonly Dictionary<int, float> _advances = [];
-    private readonly float _fallbackAdvance;
+    private readonly ITextMetrics _metrics;
     private readonly bool _owned;
 
-    private UiFont(Font font, bool owned)
+    private UiFont(Font font, ITextMetrics metrics, bool owned)
     {
         Font = font;
+        _metrics = metrics;
         _owned = owned;
-        for (var i = 0; i < font.GlyphCount; i++)
-        {
-            _advances[Glyph(i).Value] = AdvanceOf(i);
-        }
-
-        _fallbackAdvance = _advances.TryGetValue('?', out var question) ? question : 0.5f;
     }
 
     /// <summary>The baked font.</summary>
     public Font Font { get; }
 
-    /// <summary>Lines sit one font size apart, with a little air.</summary>
-    public float LineHeight => 1.05f;
+    /// <inheritdoc />
+    public float LineHeight => _metrics.LineHeight;
 
-    /// <summary>Loads the shipped font; without it, logs an error and falls back to Raylib's built-in font (no Chinese).</summary>
+    /// <summary>Loads the shipped font; without it, logs an error and falls back to Raylib's built-in font (ASCII only).</summary>
     public static UiFont Load(Log log)
     {
         var fontPath = AssetFiles.PathOf(FontFile);
         if (File.Exists(fontPath))
         {
-            var codepoints = ReadCodepoints(AssetFiles.PathOf(GlyphListFile), log);
-            var font = Raylib.LoadFontEx(fontPath, AtlasSize, codepoints, codepoints.Length);
-            if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
+            try
             {
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                return new UiFont(font, owned: true);
+                var metrics = OpenTypeFont.Load(fontPath);
+                var codepoints = metrics.Codepoints.ToArray();
+                var font = Raylib.LoadFontEx(fontPath, AtlasSize, codepoints, codepoints.Length);
+                if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
+                {
+                    Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                    return new UiFont(font, metrics, owned: true);
+                }
+            }
+            catch (Exception exception) when (exception is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                log.Error($"The UI font at {fontPath} cannot be read ({exception.Message}).");
             }
 
             log.Error($"The UI font at {fontPath} could not be loaded; text falls back to Raylib's built-in font.");
@@ -62,11 +64,15 @@ internal sealed class UiFont : ITextMetrics, IDisposable
             log.Error($"The UI font is missing ({fontPath}); text falls back to Raylib's built-in font.");
         }
 
-        return new UiFont(Raylib.GetFontDefault(), owned: false);
+        var builtIn = Raylib.GetFontDefault();
+        return new UiFont(builtIn, new BuiltInMetrics(builtIn), owned: false);
     }
 
     /// <inheritdoc />
-    public float GetAdvance(int codepoint) => _advances.TryGetValue(codepoint, out var advance) ? advance : _fallbackAdvance;
+    public float GetAdvance(int codepoint) => _metrics.GetAdvance(codepoint);
+
+    /// <inheritdoc />
+    public bool CanDraw(int codepoint) => _metrics.CanDraw(codepoint);
 
     /// <inheritdoc />
     public void Dispose()
@@ -77,48 +83,28 @@ internal sealed class UiFont : ITextMetrics, IDisposable
         }
     }
 
-    /// <summary>Printable ASCII, then the listed characters (lines starting with '#' are notes).</summary>
-    internal static int[] ReadCodepoints(string glyphListPath, Log log)
+    /// <summary>Raylib's built-in font: printable ASCII, measured by its own glyphs.</summary>
+    private sealed class BuiltInMetrics : ITextMetrics
     {
-        var codepoints = new List<int>();
-        for (var c = 0x20; c < 0x7F; c++)
-        {
-            codepoints.Add(c);
-        }
+        private readonly Dictionary<int, float> _advances = [];
+        private readonly float _fallbackAdvance;
 
-        if (File.Exists(glyphListPath))
+        public unsafe BuiltInMetrics(Font font)
         {
-            foreach (var line in File.ReadLines(glyphListPath))
+            for (var i = 0; i < font.GlyphCount; i++)
             {
-                if (line.StartsWith('#'))
-                {
-                    continue;
-                }
-
-                foreach (var rune in line.EnumerateRunes())
-                {
-                    if (!Rune.IsWhiteSpace(rune))
-                    {
-                        codepoints.Add(rune.Value);
-                    }
-                }
+                var advance = font.Glyphs[i].AdvanceX;
+                var width = advance != 0 ? advance : font.Recs[i].Width;
+                _advances[font.Glyphs[i].Value] = width / font.BaseSize;
             }
-        }
-        else
-        {
-            log.Error($"The UI glyph list is missing ({glyphListPath}); only ASCII text can be drawn.");
+
+            _fallbackAdvance = _advances.TryGetValue('?', out var question) ? question : 0.5f;
         }
 
-        return [.. codepoints.Distinct()];
-    }
+        public float LineHeight => 1.05f;
 
-    private unsafe GlyphInfo Glyph(int index) => Font.Glyphs[index];
+        public float GetAdvance(int codepoint) => _advances.TryGetValue(codepoint, out var advance) ? advance : _fallbackAdvance;
 
-    /// <summary>Raylib's own advance for glyph <paramref name="index"/>, as a fraction of the font size.</summary>
-    private unsafe float AdvanceOf(int index)
-    {
-        var advance = Font.Glyphs[index].AdvanceX;
-        var width = advance != 0 ? advance : Font.Recs[index].Width;
-        return width / Font.BaseSize;
+        public bool CanDraw(int codepoint) => _advances.ContainsKey(codepoint);
     }
 }

@@ -16,8 +16,8 @@ public enum LevelOutcome
     /// <summary>The player died and the dead screen opened.</summary>
     Lost,
 
-    /// <summary>Neither happened in the time allowed; the bot restarted the level.</summary>
-    TimedOut,
+    /// <summary>Neither happened within <see cref="BotPlayer.LevelGameTimeLimit"/> of game time: the level hung, and the bot restarted it.</summary>
+    Hung,
 }
 
 /// <summary>One level the bot played: which, how it ended, what it took.</summary>
@@ -48,7 +48,7 @@ public readonly record struct SceneCount(int Level, int Rest);
 public sealed class BotPlayer : IDisposable
 {
     /// <summary>The frame length the bot plays at.</summary>
-    public const double FrameSeconds = 1d / 60d;
+    public const double FrameSeconds = HeadlessScene.DefaultFrameSeconds;
 
     // The drag that aims: a fraction of the screen along the aim, reached in a few frames and held a little.
     private const float DragFraction = 0.15f;
@@ -56,8 +56,11 @@ public sealed class BotPlayer : IDisposable
     private const int HoldFrames = 6;
     private const double AfterShotSeconds = 0.1;
 
-    // Upper bounds in real seconds: a level nobody wins in this time is restarted.
-    private const double LevelTimeLimit = 90;
+    /// <summary>Game seconds after which a level that has neither been won nor lost counts as hung.</summary>
+    public const double LevelGameTimeLimit = 60;
+
+    // Real seconds: a level whose clock has stopped hangs too, and a screen that never comes stops the run.
+    private const double LevelRealTimeLimit = 600;
     private const double ScreenTimeLimit = 15;
 
     // Where on an enemy to aim, above the chest: the chest first, then the head, then the hips, whichever is in sight.
@@ -66,6 +69,7 @@ public sealed class BotPlayer : IDisposable
     // A player's hand is not exact: each drag is turned by up to this much, so a level the bot failed does not replay the same way.
     private const float AimJitterRadians = 0.04f;
 
+    private readonly HeadlessScene _scene;
     private readonly LogCounter _log;
     private readonly Random _hand;
     private readonly List<SceneObject> _walk = [];
@@ -82,8 +86,8 @@ public sealed class BotPlayer : IDisposable
     /// </summary>
     public BotPlayer(int seed, IAudioDevice? audio = null, GameProgress? start = null, string? startLevel = null, string? dataFolder = null)
     {
-        Input = new ScriptedInput();
-        Engine = new Engine(Input, seed);
+        // The bot keeps only counts of the log: a soak run must not grow with its entries.
+        _scene = new HeadlessScene(seed, FrameSeconds, captureLog: false);
         _hand = new Random(seed);
         _log = new LogCounter();
         Engine.Log.AddSink(_log);
@@ -127,11 +131,14 @@ public sealed class BotPlayer : IDisposable
         Manager.EnemyManager!.EnemyKilled += _ => _kills++;
     }
 
+    /// <summary>Raised after every frame the bot plays, with the frame drawn as a player would see it.</summary>
+    public event Action<Engine>? FramePlayed;
+
     /// <summary>The engine the game runs on.</summary>
-    public Engine Engine { get; }
+    public Engine Engine => _scene.Engine;
 
     /// <summary>The scripted input the bot plays through.</summary>
-    public ScriptedInput Input { get; }
+    public ScriptedInput Input => _scene.Input;
 
     /// <summary>The analytics event log of the run, one JSON line per event; empty with a data folder, whose analytics.jsonl has them.</summary>
     public MemoryEventLog Events { get; }
@@ -162,8 +169,8 @@ public sealed class BotPlayer : IDisposable
         var killsBefore = _kills;
         var started = Engine.Time.GameTime;
         var shots = 0;
-        var end = Engine.Time.RealTime + LevelTimeLimit;
-        while (Manager.State == GameManager.GameState.Playing && Engine.Time.RealTime < end)
+        var realEnd = Engine.Time.RealTime + LevelRealTimeLimit;
+        while (Manager.State == GameManager.GameState.Playing && Engine.Time.GameTime - started < LevelGameTimeLimit && Engine.Time.RealTime < realEnd)
         {
             if (TryPickTarget(out var target))
             {
@@ -182,7 +189,7 @@ public sealed class BotPlayer : IDisposable
         {
             Manager.RestartLevel();
             RunFor(0.5);
-            return new LevelRun(level, name, LevelOutcome.TimedOut, shots, kills, seconds, objects);
+            return new LevelRun(level, name, LevelOutcome.Hung, shots, kills, seconds, objects);
         }
 
         // The last enemy and the player can fall together (a barrel's blast): the screen that opens tells.
@@ -249,7 +256,7 @@ public sealed class BotPlayer : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
-        Engine.Dispose();
+        _scene.Dispose();
         _fileLog?.Dispose();
     }
 
@@ -350,18 +357,23 @@ public sealed class BotPlayer : IDisposable
     {
         for (var i = 0; i < frames; i++)
         {
-            Engine.Tick(FrameSeconds);
+            Tick();
         }
     }
-
 
     private void RunFor(double realSeconds)
     {
         var end = Engine.Time.RealTime + realSeconds;
         while (Engine.Time.RealTime < end - 1e-6)
         {
-            Engine.Tick(FrameSeconds);
+            Tick();
         }
+    }
+
+    private void Tick()
+    {
+        Engine.Tick(FrameSeconds);
+        FramePlayed?.Invoke(Engine);
     }
 
     /// <summary>Prints the log's warnings (what the game says about the files it finds) on the standard error as "bot: warning: text".</summary>

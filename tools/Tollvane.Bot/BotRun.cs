@@ -54,8 +54,11 @@ public sealed class BotRun : IDisposable
     /// <summary>Levels won.</summary>
     public int Won => _runs.Count(r => r.Outcome == LevelOutcome.Won);
 
-    /// <summary>Levels lost or timed out.</summary>
-    public int Lost => _runs.Count - Won;
+    /// <summary>Levels lost.</summary>
+    public int Lost => _runs.Count(r => r.Outcome == LevelOutcome.Lost);
+
+    /// <summary>Levels that hung: neither won nor lost within <see cref="BotPlayer.LevelGameTimeLimit"/> of game time.</summary>
+    public int Hung => _runs.Count(r => r.Outcome == LevelOutcome.Hung);
 
     /// <summary>Enemies killed.</summary>
     public int Kills => _runs.Sum(r => r.Kills);
@@ -63,8 +66,8 @@ public sealed class BotRun : IDisposable
     /// <summary>Shots fired.</summary>
     public int Shots => _runs.Sum(r => r.Shots);
 
-    /// <summary>True when nothing failed: no exception, no unexpected error and, for a soak, memory and objects steady.</summary>
-    public bool Passed => Bot.Exceptions == 0 && Bot.UnexpectedErrors == 0 && (!_soak || SoakSteady);
+    /// <summary>True when nothing failed: no exception, no unexpected error and, for a soak, no hung level and memory and objects steady.</summary>
+    public bool Passed => Bot.Exceptions == 0 && Bot.UnexpectedErrors == 0 && (!_soak || (Hung == 0 && SoakSteady));
 
     private bool SoakSteady =>
         _objectMismatches.Count == 0
@@ -120,7 +123,7 @@ public sealed class BotRun : IDisposable
 
         var peak = Process.GetCurrentProcess().PeakWorkingSet64 / (1024d * 1024d);
         yield return string.Create(CultureInfo.InvariantCulture,
-            $"bot: levels={_runs.Count} won={Won} lost={Lost} kills={Kills} shots={Shots} exceptions={Bot.Exceptions} errors={Bot.UnexpectedErrors} peak_mb={peak:0}");
+            $"bot: levels={_runs.Count} won={Won} lost={Lost} kills={Kills} shots={Shots} exceptions={Bot.Exceptions} errors={Bot.UnexpectedErrors} hung={Hung} peak_mb={peak:0}");
     }
 
     /// <inheritdoc />

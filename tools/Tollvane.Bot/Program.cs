@@ -5,17 +5,19 @@ using Tollvane.Bot;
 using Tollvane.Content.Weapons;
 
 // Plays N levels on a fresh profile and prints one line per level, then the summary line:
-// "bot: levels=N won=W lost=L kills=K shots=S exceptions=E errors=R peak_mb=M".
+// "bot: levels=N won=W lost=L kills=K shots=S exceptions=E errors=R hung=H peak_mb=M".
 // With --record FILE.wav it plays until --seconds of real time have passed (10 by default), writes
 // what the game sounded like as a WAV and prints a "sound:" line per sound before the summary.
 // With --data-dir DIR it keeps its files in DIR as the game keeps them in the player's data folder,
-// so a second run resumes where the first stopped.
-const string Usage = "usage: Tollvane.Bot [--levels N] [--seed S] [--quiet] [--soak] [--record FILE.wav [--seconds N]] [--level N] [--weapon NAME] [--data-dir DIR]";
+// so a second run resumes where the first stopped. With --framing it reads the game's camera after
+// every frame and ends with "framing: play_height_p50=X killcam_victim_height_p50=Y enemies_in_view_at_start=Z".
+const string Usage = "usage: Tollvane.Bot [--levels N] [--seed S] [--quiet] [--soak] [--record FILE.wav [--seconds N]] [--level N] [--weapon NAME] [--data-dir DIR] [--framing]";
 
 var levels = 18;
 var seed = 1;
 var quiet = false;
 var soak = false;
+var framing = false;
 string? record = null;
 var seconds = 10d;
 var level = 0;
@@ -47,6 +49,9 @@ for (var i = 0; i < args.Length; i++)
         case "--soak":
             soak = true;
             break;
+        case "--framing":
+            framing = true;
+            break;
         case "--help" or "-h":
             Console.WriteLine(Usage);
             return 0;
@@ -76,6 +81,13 @@ catch (ConfigFileException exception)
 
 // Disposed when the bot ends, however it ends.
 using var owned = run;
+var meter = framing ? new FramingMeter() : null;
+if (meter is not null)
+{
+    run.Bot.FramePlayed += meter.Measure;
+    run.Bot.Manager.EnemyManager!.EnemyKilled += meter.OnEnemyKilled;
+}
+
 run.Play(recording is null ? levels : 1000, quiet ? null : Console.WriteLine, recording is null ? null : () => recording.IsComplete);
 if (recording is not null)
 {
@@ -99,6 +111,11 @@ if (recording is not null)
 foreach (var line in run.Report())
 {
     Console.WriteLine(line);
+}
+
+if (meter is not null)
+{
+    Console.WriteLine(meter.Report());
 }
 
 return run.Passed ? 0 : 1;

@@ -10,16 +10,16 @@ namespace Tollvane.Shots;
 internal static class CharacterShots
 {
     // The gunman's chest on his ledge at the start, in the 9:16 window's viewport.
-    private static readonly Vector2 GunmanChest = new(0.617f, 0.561f);
+    private static readonly Vector2 _gunmanChest = new(0.617f, 0.561f);
 
     public static ShotStep[] Plan { get; } =
     [
         new WaitFrames(60),
         new SaveShot("start"),
         new WaitFrames(60),
-        new PointerAt(GunmanChest, true),
+        new PointerAt(_gunmanChest, true),
         new WaitFrames(2),
-        new PointerAt(GunmanChest, false),
+        new PointerAt(_gunmanChest, false),
         new WaitFrames(18),
         new SaveShot("knocked"),
         new WaitFrames(150),

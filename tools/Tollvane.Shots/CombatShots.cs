@@ -12,7 +12,7 @@ namespace Tollvane.Shots;
 /// </summary>
 internal static class CombatShots
 {
-    private static readonly Vector2 Reference = new(1080f, 1920f);
+    private static readonly Vector2 _reference = new(1080f, 1920f);
 
     public static ShotStep[] Plan { get; } =
     [
@@ -41,7 +41,7 @@ internal static class CombatShots
     private static ShotStep[] Pick(string weapon)
     {
         var index = WeaponCatalog.All.ToList().FindIndex(w => w.Name == weapon);
-        var viewport = WeaponPicker.ButtonCenter(index) / Reference;
+        var viewport = WeaponPicker.ButtonCenter(index) / _reference;
         return
         [
             new PointerAt(viewport, Down: false),

@@ -11,17 +11,17 @@ namespace Tollvane.Shots;
 /// </summary>
 internal static class GameShots
 {
-    private static readonly Vector2 Reference = new(1080f, 1920f);
+    private static readonly Vector2 _reference = new(1080f, 1920f);
 
     public static ShotStep[] Plan { get; } =
     [
         new WaitFrames(40),
         new SaveShot("start"),
-        new PointerAt(StartWindowArt.PlayButtonCenter / Reference, Down: false),
+        new PointerAt(StartWindowArt.PlayButtonCenter / _reference, Down: false),
         new WaitFrames(2),
-        new PointerAt(StartWindowArt.PlayButtonCenter / Reference, Down: true),
+        new PointerAt(StartWindowArt.PlayButtonCenter / _reference, Down: true),
         new WaitFrames(3),
-        new PointerAt(StartWindowArt.PlayButtonCenter / Reference, Down: false),
+        new PointerAt(StartWindowArt.PlayButtonCenter / _reference, Down: false),
         new WaitFrames(40),
         new SaveShot("playing"),
 

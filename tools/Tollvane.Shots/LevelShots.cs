@@ -12,7 +12,10 @@ namespace Tollvane.Shots;
 /// </summary>
 internal static class LevelShots
 {
-    private static readonly Vector2 Reference = new(1080f, 1920f);
+    private static readonly Vector2 _reference = new(1080f, 1920f);
+
+    // The start window lays out afresh for a landscape screen: the button is found where it is.
+    private const string PlayButton = "UI Root/Start Window/Play Button";
 
     // The fights worth a picture: what the first shot goes at, and how long it flies before the picture.
     private static readonly Dictionary<string, (LevelTarget First, int Frames)> _fights = new(StringComparer.Ordinal)
@@ -30,11 +33,11 @@ internal static class LevelShots
         List<ShotStep> plan =
         [
             new WaitFrames(40),
-            new PointerAt(StartWindowArt.PlayButtonCenter / Reference, Down: false),
+            new PointerAt(StartWindowArt.PlayButtonCenter / _reference, Down: false),
             new WaitFrames(2),
-            new PointerAt(StartWindowArt.PlayButtonCenter / Reference, Down: true),
+            new PointerAt(StartWindowArt.PlayButtonCenter / _reference, Down: true),
             new WaitFrames(3),
-            new PointerAt(StartWindowArt.PlayButtonCenter / Reference, Down: false),
+            new PointerAt(StartWindowArt.PlayButtonCenter / _reference, Down: false),
             new WaitFrames(30),
             .. Aim(first),
         ];
@@ -54,6 +57,29 @@ internal static class LevelShots
         plan.Add(new WaitFrames(20));
         return [.. plan];
     }
+
+    /// <summary>
+    /// The level in play and its first kill (<c>--level NAME --plan killcam</c>): "NAME-play" a moment
+    /// after play is pressed, before any aim; then a drag toward the nearest enemy, the release, and
+    /// "NAME-killcam" once the kill camera has framed the victim for three quarters of a second.
+    /// </summary>
+    public static ShotStep[] KillCamera(string level) =>
+    [
+        new WaitFrames(40),
+        new PointerAtElement(PlayButton, Down: false),
+        new WaitFrames(2),
+        new PointerAtElement(PlayButton, Down: true),
+        new WaitFrames(3),
+        new PointerAtElement(PlayButton, Down: false),
+        new WaitFrames(40),
+        new SaveShot($"{level}-play"),
+        .. Aim(LevelTarget.NearestEnemy),
+        new PointerAt(new Vector2(0.5f, 0.5f), Down: false),
+        new WaitForKillCamera(240),
+        new WaitFrames(45),
+        new SaveShot($"{level}-killcam"),
+        new WaitFrames(10),
+    ];
 
     /// <summary>A press in the middle of the screen and a drag toward <paramref name="target"/>, held a moment in slow motion.</summary>
     private static ShotStep[] Aim(LevelTarget target) =>

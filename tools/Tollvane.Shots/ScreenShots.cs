@@ -11,10 +11,10 @@ namespace Tollvane.Shots;
 /// </summary>
 internal static class ScreenShots
 {
-    private static readonly Vector2 Reference = new(1080f, 1920f);
+    private static readonly Vector2 _reference = new(1080f, 1920f);
 
     // The selector's card is centred on the screen, its grid hanging from under its title: the first weapon's cell.
-    private static readonly Vector2 FirstCard = new(
+    private static readonly Vector2 _firstCard = new(
         540f - WeaponButtonArt.Size - WeaponSelectorArt.Spacing,
         960f + (WeaponSelectorArt.PanelSize.Y / 2f) - WeaponSelectorArt.GridTop - (WeaponButtonArt.Size / 2f));
 
@@ -25,7 +25,7 @@ internal static class ScreenShots
         .. Click(StartWindowArt.WeaponButtonCenter),
         new WaitFrames(30),
         new SaveShot("selector"),
-        .. Click(FirstCard),
+        .. Click(_firstCard),
         new WaitFrames(30),
         .. Click(StartWindowArt.PlayButtonCenter),
 
@@ -49,7 +49,7 @@ internal static class ScreenShots
     /// <summary>A press and release on a point given in reference canvas units.</summary>
     internal static ShotStep[] Click(Vector2 canvasPoint)
     {
-        var viewport = canvasPoint / Reference;
+        var viewport = canvasPoint / _reference;
         return
         [
             new PointerAt(viewport, Down: false),

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tollvane.Content.Sandboxes;
+using Tollvane.Content.Ui;
 using Tollvane.Platform;
 
 namespace Tollvane.Shots;
@@ -13,8 +14,14 @@ internal sealed record WaitFrames(int Frames) : ShotStep;
 /// <summary>Puts the pointer at a viewport point (0..1, bottom-left origin), pressed or not, from this frame on.</summary>
 internal sealed record PointerAt(Vector2 Viewport, bool Down) : ShotStep;
 
+/// <summary>Puts the pointer on the middle of the UI element at <paramref name="Path"/>, pressed or not, from this frame on: the element's place in any window shape.</summary>
+internal sealed record PointerAtElement(string Path, bool Down) : ShotStep;
+
 /// <summary>Puts the pointer where the main camera sees a world point, pressed or not, from this frame on.</summary>
 internal sealed record PointerAtWorld(Vector3 World, bool Down) : ShotStep;
+
+/// <summary>Puts the pointer on the middle of the shown UI element named <paramref name="Name"/>, pressed or not, whatever the window's shape.</summary>
+internal sealed record PointerAtUi(string Name, bool Down) : ShotStep;
 
 /// <summary>Presses <paramref name="Key"/> for one frame, this one.</summary>
 internal sealed record KeyTap(Key Key) : ShotStep;
@@ -28,7 +35,7 @@ internal enum LevelTarget
     /// <summary>The living enemy nearest the player after the one aimed at before, or the nearest.</summary>
     NextEnemy,
 
-    /// <summary>The explosive obstacle nearest the player.</summary>
+    /// <summary>The explosive obstacle nearest the player, or the nearest enemy where none is left.</summary>
     Barrel,
 }
 
@@ -41,6 +48,15 @@ internal sealed record DragToward(LevelTarget Target, float Share) : ShotStep;
 /// <summary>Puts the window into full screen over its display (true) or back to its own size, from this frame on.</summary>
 internal sealed record SetFullScreen(bool On) : ShotStep;
 
+/// <summary>
+/// Lets frames play until a kill camera frames a victim (the camera's group holds a member heavier
+/// than the rest), at most <paramref name="MaxFrames"/> of them.
+/// </summary>
+internal sealed record WaitForKillCamera(int MaxFrames) : ShotStep;
+
+/// <summary>Runs <paramref name="Action"/> on the scene's engine, as a player's way to a screen would.</summary>
+internal sealed record Act(Action<Engine> Action) : ShotStep;
+
 /// <summary>Saves the frame drawn now as NAME.png in the output folder.</summary>
 internal sealed record SaveShot(string Name) : ShotStep;
 
@@ -50,7 +66,7 @@ internal sealed record SaveShot(string Name) : ShotStep;
 /// </summary>
 internal static class ShotPlans
 {
-    private static readonly ShotStep[] Default =
+    private static readonly ShotStep[] _default =
     [
         new WaitFrames(40),
         new SaveShot("start"),
@@ -107,5 +123,23 @@ internal static class ShotPlans
         ],
     };
 
-    public static ShotStep[] For(string scene) => _byScene.TryGetValue(scene, out var plan) ? plan : Default;
+    public static ShotStep[] For(string scene) => _byScene.TryGetValue(scene, out var plan) ? plan : _default;
+
+    /// <summary>The game's every screen, one shot each, named after the tour's stops (start.png, selector.png, ...).</summary>
+    public static ShotStep[] Layouts()
+    {
+        var plan = new List<ShotStep> { new WaitFrames(Frames(ScreenTour.StartSeconds)) };
+        foreach (var stop in ScreenTour.Stops)
+        {
+            plan.Add(new Act(stop.Show));
+            plan.Add(new WaitFrames(Frames(stop.SettleSeconds) + 1));
+            plan.Add(new SaveShot(stop.Name));
+            plan.Add(new WaitFrames(1));
+            plan.Add(new Act(stop.Hide));
+        }
+
+        return [.. plan];
+    }
+
+    private static int Frames(float seconds) => (int)MathF.Ceiling(seconds * 60f);
 }

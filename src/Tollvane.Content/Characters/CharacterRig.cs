@@ -31,6 +31,11 @@ public static class CharacterRig
     /// <summary>The animated body's facing: the rig is built facing +z of its root, and the body turns it toward the camera (-z).</summary>
     public static readonly Quaternion BodyTurn = Mathx.Euler(0f, 180f, 0f);
 
+    // The game is played in the x-y plane, and its shots and blades fly in it: a body knocked off it in
+    // depth, left there, stands beside another as seen from the camera, inside it, out of every reach.
+    // It walks back within a second or so; gently, so that two bodies meeting in the plane are not flung apart.
+    private const float DepthReturnRate = 2f;
+
     /// <summary>
     /// Builds the body under <paramref name="root"/>, its muscles on <paramref name="layer"/>, with
     /// <paramref name="settings"/> (the defaults when null; balance is lost only by distance and
@@ -89,6 +94,7 @@ public static class CharacterRig
         var controller = body.AddComponent<RagdollController>();
         controller.behaviour = behaviour;
         controller.groundLayer = LayerMask.Of(Layers.Ground);
+        controller.depthReturnRate = DepthReturnRate;
         return new CharacterBody(body, skeleton, animator, puppet, behaviour, controller, ragdoll);
     }
 

@@ -48,6 +48,7 @@ public static partial class EnemyTemplates
         var shadow = root.AddComponent<BlobShadow>();
         shadow.Radius = 0.45f;
         shadow.Follow = body.Bone(HumanBone.Hips);
+        shadow.SurfaceMask = Layers.Surfaces;
         root.AddComponent<DamageShaderController>();
 
         var enemy = root.AddComponent<Enemy>();

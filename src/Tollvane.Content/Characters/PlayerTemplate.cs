@@ -8,7 +8,7 @@ using Tollvane.Platform;
 
 namespace Tollvane.Content.Characters;
 
-/// <summary>The player's ragdoll: a teal figure with a weapon hand, an aim beam and the pistol to fall back on while reloading.</summary>
+/// <summary>The player's ragdoll: a teal figure with a weapon hand, an aim beam and its guide, and the pistol to fall back on while reloading.</summary>
 public static class PlayerTemplate
 {
     /// <summary>The player's shipped tuning: the defaults, the weapons' wall layers, a stronger kick and the pistol as the dummy weapon.</summary>
@@ -29,6 +29,7 @@ public static class PlayerTemplate
             var shadow = root.AddComponent<BlobShadow>();
             shadow.Radius = 0.45f;
             shadow.Follow = body.Bone(HumanBone.Hips);
+            shadow.SurfaceMask = Layers.Surfaces;
             root.AddComponent<DamageShaderController>();
 
             var anchor = CharacterRig.WeaponAnchor(body, HumanBone.RightHand, "RightWeaponAnchor");
@@ -39,6 +40,11 @@ public static class PlayerTemplate
             player.weaponAim = aim;
             player.rightWeaponAnchor = anchor;
             player.chest = body.Muscle(HumanBone.Chest).Transform;
+
+            // After the aim, whose after-frame turn of the weapon the guide follows.
+            var guide = root.Engine.CreateObject("AimGuide", root.Transform).AddComponent<AimGuide>();
+            guide.player = player;
+            guide.beam = aim.aimBeam!.GetComponent<LineRenderer>();
             player.recoilTarget = body.Muscle(HumanBone.Chest);
             player.HeadshotReceiver = Headshot(body);
             player.HeadshotSound = GameSounds.Headshot;

@@ -24,6 +24,7 @@ public static class CameraSandbox
 
         // Read first, outside any template, so that a bad file stops the set-up with its own line.
         var comboConfig = BattleCombo.LoadConfig();
+        GameLanguage.SetUp(engine);
 
         var sun = engine.CreateObject("Sun").AddComponent<DirectionalLight>();
         sun.Transform.Forward = new Vector3(0.5f, -0.8f, 0.35f);

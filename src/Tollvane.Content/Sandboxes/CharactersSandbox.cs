@@ -76,10 +76,10 @@ public static class CharactersSandbox
     /// <summary>The enemy template for a spot's name.</summary>
     public static Template EnemyTemplate(string name) => name switch
     {
-        "Gunman" => Gunman,
-        "Walker" => Walker,
-        "Jetpack" => Jetpack,
-        "Ninja" => Ninja,
+        "Gunman" => _gunman,
+        "Walker" => _walker,
+        "Jetpack" => _jetpack,
+        "Ninja" => _ninja,
         _ => throw new ArgumentOutOfRangeException(nameof(name), name, "No such enemy in the characters sandbox."),
     };
 
@@ -94,10 +94,10 @@ public static class CharactersSandbox
     };
 
     // Templates are compared by identity: one of each, made once.
-    private static readonly Template Gunman = EnemyTemplates.Gunman(SlowPistol);
-    private static readonly Template Walker = EnemyTemplates.Walker(SlowPistol, patrolHalfWidth: 1f);
-    private static readonly Template Jetpack = EnemyTemplates.Jetpack(SlowPistol);
-    private static readonly Template Ninja = EnemyTemplates.Ninja(SlowPistol);
+    private static readonly Template _gunman = EnemyTemplates.Gunman(SlowPistol);
+    private static readonly Template _walker = EnemyTemplates.Walker(SlowPistol, patrolHalfWidth: 1f);
+    private static readonly Template _jetpack = EnemyTemplates.Jetpack(SlowPistol);
+    private static readonly Template _ninja = EnemyTemplates.Ninja(SlowPistol);
 
     /// <summary>The player's tuning here: hard to kill, so the rounds go on.</summary>
     private static Game.Configs.PlayerConfig SandboxPlayer { get; } = new()

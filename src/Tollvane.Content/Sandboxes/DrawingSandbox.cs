@@ -17,7 +17,7 @@ namespace Tollvane.Content.Sandboxes;
 /// </summary>
 public static class DrawingSandbox
 {
-    private static readonly int DeadId = Material.PropertyToId("_DeadValue");
+    private static readonly int _deadId = Material.PropertyToId("_DeadValue");
 
     /// <summary>How far either side of the middle the shuttle's gates stand, world x.</summary>
     public const float ShuttleReach = 2.1f;
@@ -82,7 +82,7 @@ public static class DrawingSandbox
         dead.GetComponentsInChildren(parts);
         foreach (var part in parts)
         {
-            part.Material.SetFloat(DeadId, 1f);
+            part.Material.SetFloat(_deadId, 1f);
         }
 
         dead.GetComponent<BlobShadow>()!.Radius = 0.9f;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Game;
+using Game.Localization;
 using Tollvane.Platform;
 using Tollvane.Platform.UI;
 
@@ -27,7 +28,7 @@ public sealed class KillCameraDirector : Component
 
     private const float AimDistance = 3f;
     private const float TitleSeconds = 1.5f;
-    private static readonly int DeadId = Material.PropertyToId("_DeadValue");
+    private static readonly int _deadId = Material.PropertyToId("_DeadValue");
 
     private readonly List<SceneObject> _enemies = [];
     private CameraMovementController? _controller;
@@ -126,7 +127,7 @@ public sealed class KillCameraDirector : Component
     {
         foreach (var renderer in enemy.SceneObject.GetComponentsInChildren<MeshRenderer>())
         {
-            renderer.SharedMaterial?.SetFloat(DeadId, value);
+            renderer.SharedMaterial?.SetFloat(_deadId, value);
         }
     }
 
@@ -134,7 +135,7 @@ public sealed class KillCameraDirector : Component
 
     private void ShowComboTitle(int count, string title)
     {
-        _title!.Text = string.Create(CultureInfo.InvariantCulture, $"x{count} {title}");
+        _title!.Text = string.Create(CultureInfo.InvariantCulture, $"x{count} {Texts.Get(title, title)}");
         _titleHideTime = Time.GameTime + TitleSeconds;
     }
 }

@@ -10,7 +10,7 @@ namespace Tollvane.Content.Sandboxes;
 /// </summary>
 internal sealed class RagdollCharacter : Component, IRootMotionReceiver
 {
-    private static readonly int DeadId = Material.PropertyToId("_DeadValue");
+    private static readonly int _deadId = Material.PropertyToId("_DeadValue");
 
     private Animator? _animator;
     private PuppetBehaviour? _balance;
@@ -61,7 +61,7 @@ internal sealed class RagdollCharacter : Component, IRootMotionReceiver
         if (_dead != dead && Skin is { } skin)
         {
             _dead = Mathx.MoveTowards(_dead, dead, Time.DeltaTime * 2f);
-            skin.SetFloat(DeadId, _dead);
+            skin.SetFloat(_deadId, _dead);
         }
     }
 

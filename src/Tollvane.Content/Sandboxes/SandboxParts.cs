@@ -58,7 +58,7 @@ internal static class SandboxParts
 /// <summary>Flashes "_Damage" on every renderer below its object, as repeated hits would.</summary>
 internal sealed class DamagePulse : Component
 {
-    private static readonly int DamageId = Material.PropertyToId("_Damage");
+    private static readonly int _damageId = Material.PropertyToId("_Damage");
     private readonly List<MeshRenderer> _renderers = [];
 
     /// <summary>Hits per second.</summary>
@@ -73,7 +73,7 @@ internal sealed class DamagePulse : Component
         var flash = MathF.Pow(1f - phase, 8f);
         foreach (var renderer in _renderers)
         {
-            renderer.Material.SetFloat(DamageId, flash);
+            renderer.Material.SetFloat(_damageId, flash);
         }
     }
 }

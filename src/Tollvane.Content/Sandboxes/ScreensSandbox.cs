@@ -19,6 +19,7 @@ public static class ScreensSandbox
     public static void SetUp(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        GameLanguage.SetUp(engine);
         engine.CreateObject("UI Input").AddComponent<UiInput>();
         var uiRoot = engine.Instantiate(GameScreens.Template).GetComponent<UiRoot>()!;
         engine.Instantiate(Template.FromBuilder("Screen Flow", root =>
@@ -40,7 +41,7 @@ public sealed class ScreenFlow : Component
     /// <summary>Real seconds from the last kill to the end screen.</summary>
     public const float EndDelay = 1.2f;
 
-    private readonly string[] _comboTitles = ["", "", "Double!", "Triple!"];
+    private readonly string[] _comboTitles = ["", "", "combo.double", "combo.triple"];
     private WeaponData? _currentWeapon;
     private int _plays;
     private int _score;

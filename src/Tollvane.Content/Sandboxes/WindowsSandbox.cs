@@ -18,6 +18,7 @@ public static class WindowsSandbox
     public static void SetUp(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        GameLanguage.SetUp(engine);
         var input = engine.CreateObject("UI Input");
         input.AddComponent<UiInput>();
         input.AddComponent<UiNavigation>();

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Core.Input;
 using Game;
-using Game.Audio;
 using Game.Analytics;
+using Game.Audio;
 using Game.Configs;
+using Game.Feel;
 using Game.SaveLoad;
 using Tollvane.Content.Audio;
 using Tollvane.Content.Characters;
@@ -29,13 +30,14 @@ public static class GameScene
     /// As <see cref="SetUp(Engine)"/>, on a fresh save that stands at the level whose file is
     /// named <paramref name="level"/> (as the level list names it), holding the weapon a new
     /// player has on reaching it: for the screenshot tool and the bots, never for a player's own
-    /// save. Throws <see cref="ArgumentException"/> for a name the level list does not have.
+    /// save. With <paramref name="weapon"/> (a weapon's name) the player holds that weapon instead.
+    /// Throws <see cref="ArgumentException"/> for a name the level list or the unlocks do not have.
     /// </summary>
-    public static void SetUpAtLevel(Engine engine, string level)
+    public static void SetUpAtLevel(Engine engine, string level, string? weapon = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentException.ThrowIfNullOrEmpty(level);
-        SetUp(engine, level);
+        SetUp(engine, level, weapon);
     }
 
     /// <summary>
@@ -49,28 +51,46 @@ public static class GameScene
         TutorialLevels = levels.Tutorial,
         Levels = levels.Normal,
         WeaponProgressConfig = WeaponProgress.Config,
+
+        // The camera leans into the aim only a little: the player stays on screen at the left.
+        PlayerAimCameraDistance = CameraRig.AimLead,
     };
 
-    private static void SetUp(Engine engine, string? startLevel)
+    private static void SetUp(Engine engine, string? startLevel, string? weapon = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
 
         // Read first, outside any template, so that a bad file stops the set-up with its own line.
+        var strings = GameLanguage.Load(engine);
         var comboConfig = BattleCombo.LoadConfig();
+        GameLanguage.WarnOfUntranslatedTitles(comboConfig, strings, engine.Log);
         var levels = GameLevels.Load(GameLevels.Folder, engine.Log);
         var config = ConfigFor(levels);
         if (startLevel is not null)
         {
-            StoreProgressAt(engine, levels, startLevel);
+            StoreProgressAt(engine, levels, startLevel, weapon);
         }
+
+        // Before anything that shows text: every label takes its language from it.
+        GameLanguage.SetUp(engine, strings);
 
         var sun = engine.CreateObject("Sun").AddComponent<DirectionalLight>();
         sun.Transform.Forward = new Vector3(0.45f, -0.8f, 0.4f);
         sun.Intensity = 0.9f;
         engine.CreateObject("Runtime").AddComponent<RuntimeParent>();
         engine.CreateObject("Pools").AddComponent<PoolManager>();
+        engine.CreateObject("Marks").AddComponent<MarkManager>();
         engine.Instantiate(Template.FromBuilder("Vibration", root => root.AddComponent<VibrationManager>().Config = new VibrationConfiguration()));
-        Build<AudioManager>(engine, "Audio", audio => audio.Config = GameAudio.Config);
+        Build<AudioManager>(engine, "Audio", audio =>
+        {
+            audio.Config = GameAudio.Config;
+
+            // In a window the first frame does not wait for the sounds; a headless run needs them from its first frame.
+            audio.MakeSoundsInBackground = engine.Drawer is not null;
+        });
+        var feel = engine.CreateObject("Feel");
+        feel.AddComponent<FeelManager>();
+        feel.AddComponent<SlowMotionLook>();
 
         var serializer = engine.CreateObject("Progress Serializer").AddComponent<GameProgressSerializer>();
         var progress = Build<GameProgressManager>(engine, "Progress", m => m.ProgressSerializer = serializer);
@@ -81,6 +101,8 @@ public static class GameScene
         var camera = engine.Instantiate(CameraRig.Template).GetComponent<CameraMovementController>()!;
         var pointers = engine.Instantiate(EnemyPointerArt.Create(camera.VirtualCamera!.Camera!)).GetComponent<EnemyPointerManager>()!;
         var enemies = Build<EnemyManager>(engine, "Enemy Manager", manager => manager.PointerManager = pointers);
+        Build<HitPause>(engine, "Hit Pause", pause => pause.EnemyManager = enemies);
+
         // Full screen, vsync and the interface size as the player left them, before anything is laid out.
         engine.CreateObject("Display Options").AddComponent<DisplayOptions>();
 
@@ -131,7 +153,7 @@ public static class GameScene
     }
 
     /// <summary>Stores the progress of a new player who has just reached <paramref name="level"/>, for the progress manager's first load.</summary>
-    private static void StoreProgressAt(Engine engine, LevelSet levels, string level)
+    private static void StoreProgressAt(Engine engine, LevelSet levels, string level, string? weapon)
     {
         var tutorialIndex = IndexOf(levels.TutorialNames, level);
         var normalIndex = IndexOf(levels.NormalNames, level);
@@ -148,6 +170,20 @@ public static class GameScene
         for (var i = 0; i < unlocks.Count && (unlockLevel += unlocks[i].levelsToUnlock) <= index; i++)
         {
             held = i;
+        }
+
+        if (weapon is not null)
+        {
+            held = -1;
+            for (var i = 0; i < unlocks.Count && held < 0; i++)
+            {
+                held = string.Equals(unlocks[i].weaponData?.Name, weapon, StringComparison.OrdinalIgnoreCase) ? i : -1;
+            }
+
+            if (held < 0)
+            {
+                throw new ArgumentException($"No weapon '{weapon}' unlocks in the game (it has {string.Join(", ", unlocks.Select(u => u.weaponData?.Name))}).", nameof(weapon));
+            }
         }
 
         var progress = new GameProgress

@@ -16,16 +16,38 @@ public static class UiBuilder
     /// <summary>A point given in the portrait reference layout (from the bottom-left corner) as an offset from <see cref="BottomCentre"/>.</summary>
     public static Vector2 FromBottomCentre(Vector2 referencePoint) => referencePoint - new Vector2(ReferenceResolution.X * 0.5f, 0f);
 
-    /// <summary>A root canvas scaled from the 1080x1920 reference, fitting the width (<paramref name="match"/> 0) or height (1).</summary>
-    public static Canvas Canvas(Engine engine, string name, int sortOrder = 0, float match = 0.5f)
+    /// <summary>
+    /// A root canvas scaled from the 1080x1920 reference as <see cref="ScaleFromReference"/> says,
+    /// or, given a <paramref name="match"/>, fitting the width (0) or height (1) whatever the screen.
+    /// </summary>
+    public static Canvas Canvas(Engine engine, string name, int sortOrder = 0, float? match = null)
     {
         var canvas = engine.CreateObject(name).AddComponent<Canvas>();
         canvas.SortOrder = sortOrder;
-        var scaler = canvas.SceneObject.AddComponent<CanvasScaler>();
+        var scaler = ScaleFromReference(canvas.SceneObject);
+        if (match is { } fit)
+        {
+            scaler.ScreenMatch = CanvasScreenMatch.MatchWidthOrHeight;
+            scaler.MatchWidthOrHeight = fit;
+        }
+
+        return canvas;
+    }
+
+    /// <summary>
+    /// Adds the scaler every screen of the game is laid out with: the 1080x1920 reference fitted
+    /// whole inside the screen (a landscape screen fits its height, a narrow one its width), the
+    /// canvas growing along the other axis, so nothing authored for the reference is ever cut off.
+    /// </summary>
+    public static CanvasScaler ScaleFromReference(SceneObject canvas)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        var scaler = canvas.AddComponent<CanvasScaler>();
         scaler.Mode = CanvasScaleMode.ScaleWithScreenSize;
         scaler.ReferenceResolution = ReferenceResolution;
-        scaler.MatchWidthOrHeight = match;
-        return canvas;
+        scaler.ScreenMatch = CanvasScreenMatch.Expand;
+        scaler.MatchWidthOrHeight = 0.5f;
+        return scaler;
     }
 
     /// <summary>An empty rect under <paramref name="parent"/>, anchored and sized as given (canvas units).</summary>

@@ -14,7 +14,7 @@ internal sealed partial class EffectPass
         for (var i = 0; i < effects.Count; i++)
         {
             var effect = effects[i];
-            if (!effect.Visible || effect.Additive != additive || effect.ParticleCount == 0)
+            if (!effect.Visible || (effect.Additive && !effect.Dimmed) != additive || effect.ParticleCount == 0)
             {
                 continue;
             }
@@ -26,7 +26,8 @@ internal sealed partial class EffectPass
             {
                 ref readonly var particle = ref particles[p];
                 var half = effect.EvaluateSize(particle) * 0.5f;
-                var color = RaylibConversions.ToColor(effect.EvaluateColor(particle));
+                var shade = effect.EvaluateColor(particle);
+                var color = RaylibConversions.ToColor(effect.Dimmed ? shade with { W = shade.W * 0.5f } : shade);
                 if (mode == ParticleRenderMode.Stretched)
                 {
                     Streak(view.Position, particle, half, effect.StretchFactor, color);

@@ -10,8 +10,8 @@ namespace Tollvane.Desktop.Rendering;
 /// </summary>
 internal sealed class MeshPass
 {
-    private static readonly int DamageId = Platform.Material.PropertyToId("_Damage");
-    private static readonly int DeadId = Platform.Material.PropertyToId("_DeadValue");
+    private static readonly int _damageId = Platform.Material.PropertyToId("_Damage");
+    private static readonly int _deadId = Platform.Material.PropertyToId("_DeadValue");
 
     private readonly LitShader _shader;
     private readonly PrimitiveMeshes _meshes;
@@ -78,8 +78,8 @@ internal sealed class MeshPass
         var character = material.Shader == ShaderKind.Character;
         var mode = material.Shader == ShaderKind.Unlit ? LitShader.Mode.Unlit : LitShader.Mode.Lit;
         var look = new Vector4(material.Color.X, material.Color.Y, material.Color.Z, (float)mode);
-        var damage = character ? material.GetFloat(DamageId) : 0f;
-        var deadness = character ? material.GetFloat(DeadId) : 0f;
+        var damage = character ? material.GetFloat(_damageId) : 0f;
+        var deadness = character ? material.GetFloat(_deadId) : 0f;
 
         // A capsule is the unit sphere mesh scaled to its width, its halves pulled apart by the
         // rest of its height (in the mesh's own units, before the scale); one shorter than it is

@@ -14,7 +14,7 @@ internal sealed class PrimitiveMeshes : IDisposable
     public const int Levels = 3;
 
     // On-screen radius in pixels above which a level is needed; below the last, the coarsest does.
-    private static readonly float[] LevelRadii = [90f, 36f];
+    private static readonly float[] _levelRadii = [90f, 36f];
 
     private readonly List<Mesh> _meshes = [];
     private readonly List<InstanceBatch> _allBatches = [];
@@ -32,9 +32,9 @@ internal sealed class PrimitiveMeshes : IDisposable
     /// <summary>The level of detail for a shape whose bounding radius covers <paramref name="pixelRadius"/> pixels on screen.</summary>
     public static int LevelFor(float pixelRadius)
     {
-        for (var level = 0; level < LevelRadii.Length; level++)
+        for (var level = 0; level < _levelRadii.Length; level++)
         {
-            if (pixelRadius >= LevelRadii[level])
+            if (pixelRadius >= _levelRadii[level])
             {
                 return level;
             }

@@ -3,7 +3,10 @@ using Raylib_cs;
 
 namespace Tollvane.Desktop.Rendering;
 
-/// <summary>Small textures made once at start-up: a soft disc (glow, smoke, blob shadows) and a shaded ball (blood, debris).</summary>
+/// <summary>
+/// Small textures made once at start-up: a soft disc (glow, smoke, blob shadows, scorch), a shaded
+/// ball (blood, debris), a splat (blood left on a surface) and a vignette (dark edges, clear middle).
+/// </summary>
 internal sealed class SpriteTextures : IDisposable
 {
     private const int Size = 64;
@@ -34,11 +37,35 @@ internal sealed class SpriteTextures : IDisposable
 
     public Texture2D Ball { get; }
 
+    public Texture2D Splat { get; } = Make(static (x, y) =>
+    {
+        // A blot with lobes round its rim and a few drops thrown past it.
+        var d = MathF.Sqrt((x * x) + (y * y));
+        var angle = MathF.Atan2(y, x);
+        var rim = 0.55f + (0.12f * MathF.Sin(5f * angle)) + (0.07f * MathF.Sin((11f * angle) + 1.3f));
+        var drop = MathF.Max(Drop(x, y, 0.72f, 0.3f, 0.09f), MathF.Max(Drop(x, y, -0.5f, -0.62f, 0.07f), Drop(x, y, -0.1f, 0.8f, 0.06f)));
+        var a = MathF.Max(Math.Clamp((rim - d) * 24f, 0f, 1f), drop);
+        return new Color((byte)255, (byte)255, (byte)255, (byte)(255 * a));
+    });
+
+    public Texture2D Vignette { get; } = Make(static (x, y) =>
+    {
+        // Clear to about half way out, darkest in the corners.
+        var d = MathF.Sqrt((x * x) + (y * y));
+        var t = Math.Clamp((d - 0.45f) / 0.95f, 0f, 1f);
+        return new Color((byte)0, (byte)0, (byte)0, (byte)(255 * t * t * (3f - (2f * t))));
+    });
+
     public void Dispose()
     {
         Raylib.UnloadTexture(SoftDisc);
         Raylib.UnloadTexture(Ball);
+        Raylib.UnloadTexture(Splat);
+        Raylib.UnloadTexture(Vignette);
     }
+
+    private static float Drop(float x, float y, float cx, float cy, float radius) =>
+        Math.Clamp((radius - MathF.Sqrt(((x - cx) * (x - cx)) + ((y - cy) * (y - cy)))) * 24f, 0f, 1f);
 
     /// <summary>A texture whose pixel at (x, y) in -1..1 (y up) is <paramref name="pixel"/>.</summary>
     private static Texture2D Make(Func<float, float, Color> pixel)

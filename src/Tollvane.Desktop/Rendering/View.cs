@@ -8,8 +8,8 @@ namespace Tollvane.Desktop.Rendering;
 internal struct View
 {
     // Without a camera in the scene: back from the play plane (z = 0), above it, tilted slightly down.
-    private static readonly Vector3 DefaultPosition = new(0f, 4f, -12f);
-    private static readonly Vector3 DefaultTarget = new(0f, 2f, 0f);
+    private static readonly Vector3 _defaultPosition = new(0f, 4f, -12f);
+    private static readonly Vector3 _defaultTarget = new(0f, 2f, 0f);
 
     public Vector3 Position;
     public Quaternion Rotation;
@@ -33,8 +33,8 @@ internal struct View
         var view = camera is null
             ? new View
             {
-                Position = DefaultPosition,
-                Rotation = Mathx.LookRotation(DefaultTarget - DefaultPosition),
+                Position = _defaultPosition,
+                Rotation = Mathx.LookRotation(_defaultTarget - _defaultPosition),
                 FieldOfView = 60f,
                 NearClip = 0.3f,
                 FarClip = 1000f,

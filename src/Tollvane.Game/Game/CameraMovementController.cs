@@ -60,8 +60,16 @@ public class CameraMovementController : Component
         }
     }
 
-    /// <summary>Makes <paramref name="player"/> (the player's chest) the group's second member from the next rebuild on.</summary>
-    public void TrackPlayerBody(Transform player) => _player = player;
+    /// <summary>
+    /// Makes <paramref name="player"/> (the player's chest) the group's second member from the next
+    /// rebuild on. A new player is a new level: the camera cuts to it rather than drifting over
+    /// from where the last level left it.
+    /// </summary>
+    public void TrackPlayerBody(Transform player)
+    {
+        _player = player;
+        StartRoutine(CutToNewLevel());
+    }
 
     /// <summary>Adds <paramref name="target"/> with <paramref name="weight"/> until <paramref name="timeout"/> seconds of game time from now, and rebuilds the group.</summary>
     public void TrackObjectForSeconds(Transform target, float timeout, float weight)
@@ -97,6 +105,16 @@ public class CameraMovementController : Component
         if (_virtualCamera.Exists() && _cameraTargetGroup.Exists())
         {
             _virtualCamera.LookAt = _cameraTargetGroup.Transform;
+        }
+    }
+
+    private IEnumerator<Wait> CutToNewLevel()
+    {
+        // The last level's objects go at the end of the frame that built the new one; cut once they are gone.
+        yield return Wait.NextFrame;
+        if (_virtualCamera.Exists())
+        {
+            _virtualCamera.SnapToTargets();
         }
     }
 

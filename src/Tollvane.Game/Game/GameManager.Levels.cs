@@ -83,16 +83,19 @@ public partial class GameManager
     private void SetupLevel(int levelId)
     {
         SetTimeScale(0f);
+        StopChildren(RuntimeParent.Instance.Transform);
         RuntimeParent.Instance.Clear();
         var levels = CurrentLevels;
         if (levels.Count == 0 || levels[Wrap(levelId, levels.Count)].LevelTemplate is not { } levelTemplate)
         {
             Log.Error("GameConfig has no level to build here (an empty level list or a level without a template); the player waits on an empty stage.", this);
+            StopChildren(_levelParent);
             _levelParent?.DestroyChildren();
             FinishLevelBuild();
             return;
         }
 
+        StopChildren(_levelParent);
         _levelParent?.DestroyChildren();
         var levelRoot = Instantiate(levelTemplate, _levelParent);
         _playerSpawnPoint = levelRoot.Transform.Find(_config!.PlayerSpawnPointName);
@@ -113,6 +116,26 @@ public partial class GameManager
         FinishLevelBuild();
     }
 
+    /// <summary>
+    /// Deactivates every child of <paramref name="parent"/>, which the build then destroys: what the
+    /// old level left must stop at once, not at the frame's end. Until then a charge still in flight
+    /// could hit an enemy of the new level, and a spear riding a body could fix itself under the
+    /// runtime parent after it was cleared, and so outlive the build.
+    /// </summary>
+    private static void StopChildren(Transform? parent)
+    {
+        if (parent is null)
+        {
+            return;
+        }
+
+        var children = parent.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].SceneObject.SetActive(false);
+        }
+    }
+
     private void FinishLevelBuild()
     {
         _gameState = GameState.Waiting;
@@ -120,6 +143,7 @@ public partial class GameManager
         Time.PhysicsStepLength = BasePhysicsStep;
         _playerTargetTimescale = 1f;
         _cameraTargetTimescale = 1f;
+        LevelBuilt?.Invoke();
     }
 
     private void SetupPlayer(Vector3 position)
@@ -130,10 +154,12 @@ public partial class GameManager
             _player.Killed -= OnPlayerKilled;
             _player.AimDirectionUpdated -= OnPlayerAimDirectionUpdated;
             _player.TimescaleRequested -= OnPlayerTimescaleRequested;
+            _player.SceneObject.SetActive(false);
             _player.SceneObject.Destroy();
         }
 
         _player = null;
+        StopChildren(_playerParent);
         _playerParent?.DestroyChildren();
         if (_config!.PlayerTemplate is not { } playerTemplate)
         {

@@ -47,6 +47,9 @@ public partial class GameManager : Component, IKillCameraHost
     /// <summary>Raised once per level when it is lost: the player has died.</summary>
     public event Action? LevelLost;
 
+    /// <summary>Raised when a level has been built, before its start window is shown: what the last one left behind can go.</summary>
+    public event Action? LevelBuilt;
+
     /// <summary>Where a level stands.</summary>
     public enum GameState
     {

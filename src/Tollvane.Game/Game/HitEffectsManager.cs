@@ -1,11 +1,13 @@
 using System.Numerics;
+using Game.Feel;
 using Tollvane.Platform;
 
 namespace Game;
 
 /// <summary>
 /// Spawns hit effects for one owner (a character, an obstacle, a weapon) from the effect pool,
-/// rate-limited so that a burst of hits does not become a burst of effects.
+/// rate-limited so that a burst of hits does not become a burst of effects. An effect spawned for a
+/// blow grows with it, and one on a body leaves blood on the surface behind.
 /// </summary>
 public class HitEffectsManager : Component
 {
@@ -45,6 +47,16 @@ public class HitEffectsManager : Component
         var effect = poolManager.GetNewEffect(template);
         effect.Transform.SetParent(Transform);
         effect.Transform.Position = effectPosition;
+        if (effect.GetComponent<ParticleEffect>() is { } particles)
+        {
+            particles.Strength = HitBlow.Strength;
+        }
+
+        if (HitBlow.Bleeds)
+        {
+            MarkManager.Instance?.AddBlood(effectPosition, HitBlow.Direction, HitBlow.Strength);
+        }
+
         AddSpawnTime(Time.GameTime);
     }
 

@@ -28,6 +28,9 @@ public static class Layers
     /// <summary>What a weapon's muzzle must not be inside (layers 7, 9, 10, 12, 13, 14: mask 30336).</summary>
     public static LayerMask WeaponClipping => LayerMask.Of(Ground, Wall, Crate, Hazard, Barrel, Cover);
 
+    /// <summary>The level's build that a character stands on and casts its shadow on: floor, ledges and walls, cover.</summary>
+    public static LayerMask Surfaces => LayerMask.Of(Ground, Wall, Cover);
+
     /// <summary>The ragdoll bodies that charges damage.</summary>
     public static LayerMask Bodies => LayerMask.Of(Player, Enemy);
 }

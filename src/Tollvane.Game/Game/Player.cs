@@ -50,6 +50,9 @@ public partial class Player : RagdollCharacterBase
     /// <summary>Raised with the time scale the player asks for.</summary>
     public event Action<float>? TimescaleRequested;
 
+    /// <summary>Raised when a shot's recoil throws the player back: the push's direction (world, unit length) and the weapon's recoil force.</summary>
+    public event Action<Vector3, float>? Recoiled;
+
     /// <summary>Authored: the tuning values.</summary>
     public PlayerConfig Config
     {
@@ -181,6 +184,7 @@ public partial class Player : RagdollCharacterBase
         if (_currentProjectileWeaponData is { } data && _weaponController.Exists())
         {
             HitWithCompensationMods(-(_weaponController.Transform.Forward * data.RecoilForce * _config.RecoilMod));
+            Recoiled?.Invoke(-_weaponController.Transform.Forward, data.RecoilForce);
         }
     }
 

@@ -113,6 +113,9 @@ public abstract partial class RagdollCharacterBase : Component
     /// <summary>False from death on.</summary>
     public bool IsAlive { get; private set; } = true;
 
+    /// <summary>The damage of the blow that killed the character: 0 while alive, or when it died without one.</summary>
+    public float KillingDamage { get; private set; }
+
     /// <summary>What <see cref="IsAlive"/> was at the end of the previous frame.</summary>
     public bool IsAliveOnPrevFrame { get; private set; } = true;
 
@@ -133,6 +136,7 @@ public abstract partial class RagdollCharacterBase : Component
         _hp01 = Mathx.Clamp01((Hp - damage) / MaxHp);
         if (_hp01 <= 0f)
         {
+            KillingDamage = damage;
             KillSelf();
             Hp = 0f;
         }

@@ -39,7 +39,20 @@ public class RagdollController : Component, IRootMotionReceiver
     /// <summary>How far below the capsule's bottom ground is still found, world units; a character's template may set it (the shipped characters keep this default).</summary>
     public float maxDistanceToGround = 0.1f;
 
+    /// <summary>
+    /// How fast a body on its feet drifts back to the depth (world z) it was placed at, per game second:
+    /// its speed back is this times how far off it stands, up to 1 unit a second; 0 leaves the depth
+    /// alone. Set by the character rig (CharacterRig).
+    /// </summary>
+    public float depthReturnRate;
+
+    // A body knocked far off its depth walks back at no more than this, world units per game second.
+    private const float MaxDepthReturnSpeed = 1f;
+
     private Animator? _animator;
+    private float _homeDepth;
+    private bool _laidDown;
+    private bool _wasKinematic;
 
     // The names the game has always used for them, though private fields here start with '_'.
 #pragma warning disable IDE1006
@@ -70,11 +83,17 @@ public class RagdollController : Component, IRootMotionReceiver
         _animator = GetComponent<Animator>();
         _rigidbody = GetComponent<Rigidbody>();
         _collider = GetComponent<CapsuleCollider>();
+        _homeDepth = Transform.Position.Z;
     }
 
     protected override void OnPhysicsStep()
     {
         if (_rigidbody is null || _collider is null)
+        {
+            return;
+        }
+
+        if (LayDownWithTheDead(_rigidbody))
         {
             return;
         }
@@ -87,7 +106,8 @@ public class RagdollController : Component, IRootMotionReceiver
 
         if (grounded || fixedDeltaPosition.LengthSquared() > AnyDisplacementSquared)
         {
-            _rigidbody.Velocity = fixedDeltaTime > 0f ? fixedDeltaPosition / fixedDeltaTime : Vector3.Zero;
+            var velocity = fixedDeltaTime > 0f ? fixedDeltaPosition / fixedDeltaTime : Vector3.Zero;
+            _rigidbody.Velocity = velocity with { Z = velocity.Z + DepthReturnSpeed() };
         }
 
         fixedDeltaTime = 0f;
@@ -98,6 +118,38 @@ public class RagdollController : Component, IRootMotionReceiver
         var rotation = Transform.Rotation * fixedDeltaRotation;
         fixedDeltaRotation = Quaternion.Identity;
         _rigidbody.MoveRotation(Turn() * rotation);
+    }
+
+    /// <summary>
+    /// A dead body is not walked any more. Left as it was, its capsule would stand where the character
+    /// died, an unseen pillar in the play plane that the living leap into and bounce off, or climb onto
+    /// and never find the ground to get up from; so it is held still and stops colliding until the
+    /// puppet lives again. True while the puppet is dead.
+    /// </summary>
+    private bool LayDownWithTheDead(Rigidbody body)
+    {
+        var dead = behaviour.Exists() && behaviour.Puppet.State == PuppetState.Dead;
+        if (dead != _laidDown)
+        {
+            _laidDown = dead;
+            if (dead)
+            {
+                _wasKinematic = body.IsKinematic;
+                body.Velocity = Vector3.Zero;
+            }
+
+            body.IsKinematic = dead || _wasKinematic;
+            body.DetectCollisions = !dead;
+        }
+
+        return dead;
+    }
+
+    /// <summary>The speed along world z back toward the depth the body was placed at, world units per game second.</summary>
+    private float DepthReturnSpeed()
+    {
+        var off = _homeDepth - Transform.Position.Z;
+        return Math.Clamp(off * depthReturnRate, -MaxDepthReturnSpeed, MaxDepthReturnSpeed);
     }
 
     /// <summary>The turn of this step toward <see cref="forwardDirection"/>, about the object's up axis.</summary>

@@ -23,6 +23,10 @@ public sealed class HeadlessAppServices : IAppServices
     /// <inheritdoc />
     public string Platform => "Headless";
 
+    /// <inheritdoc />
+    /// <remarks>None unless given: a headless run speaks the game's first language.</remarks>
+    public string? SystemLanguage { get; init; }
+
     /// <summary>URLs accepted so far, in order.</summary>
     public IReadOnlyList<string> OpenedUrls => _opened;
 

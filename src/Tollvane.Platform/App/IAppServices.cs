@@ -17,4 +17,10 @@ public interface IAppServices
     /// is refused with a logged warning. Returns true when the URL was handed on.
     /// </summary>
     bool OpenUrl(string url);
+
+    /// <summary>
+    /// The language the user's system asks for, as a locale name ("zh_CN.UTF-8", "en-US"), or null
+    /// when it offers none; read once, when the services are made.
+    /// </summary>
+    string? SystemLanguage { get; }
 }

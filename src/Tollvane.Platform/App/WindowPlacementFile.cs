@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Tollvane.Platform;
 
@@ -12,13 +13,6 @@ public static class WindowPlacementFile
     /// <summary>The file's name beside the log in the per-user local folder.</summary>
     public const string FileName = "window.json";
 
-    private static readonly JsonSerializerOptions _options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        PropertyNameCaseInsensitive = true,
-        WriteIndented = true,
-    };
-
     /// <summary>
     /// The placement saved at <paramref name="path"/> when it fits one of <paramref name="displays"/>
     /// (see <see cref="WindowPlacement.Fits"/>); otherwise null. <paramref name="problem"/> is empty
@@ -31,7 +25,7 @@ public static class WindowPlacementFile
         WindowPlacement placement;
         try
         {
-            placement = JsonSerializer.Deserialize<WindowPlacement>(File.ReadAllText(path), _options);
+            placement = JsonSerializer.Deserialize(File.ReadAllText(path), WindowPlacementJson.Default.WindowPlacement);
         }
         catch (Exception exception) when (exception is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -67,7 +61,7 @@ public static class WindowPlacementFile
                 Directory.CreateDirectory(folder);
             }
 
-            File.WriteAllText(temporary, JsonSerializer.Serialize(placement, _options));
+            File.WriteAllText(temporary, JsonSerializer.Serialize(placement, WindowPlacementJson.Default.WindowPlacement));
             File.Move(temporary, path, overwrite: true);
             problem = string.Empty;
             return true;
@@ -92,3 +86,8 @@ public static class WindowPlacementFile
         }
     }
 }
+
+/// <summary>The placement file's JSON contract, made at build time: {"x", "y", "width", "height"}, read whatever the names' case.</summary>
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, PropertyNameCaseInsensitive = true, WriteIndented = true)]
+[JsonSerializable(typeof(WindowPlacement))]
+internal sealed partial class WindowPlacementJson : JsonSerializerContext;

@@ -46,7 +46,7 @@ public sealed partial class ParticleEffect
         if (_burstPending)
         {
             _burstPending = false;
-            Emit(BurstCount);
+            Emit(Strength > 0f ? (int)MathF.Round(BurstCount * Strength) : 0);
         }
 
         var remaining = MathF.Max(Duration - _cycleTime, 0f);
@@ -86,7 +86,7 @@ public sealed partial class ParticleEffect
             Position = position,
             Velocity = direction * random.Range(MinSpeed, MaxSpeed),
             Lifetime = MathF.Max(random.Range(MinLifetime, MaxLifetime), 1e-3f),
-            StartSize = random.Range(MinSize, MaxSize),
+            StartSize = random.Range(MinSize, MaxSize) * (Strength > 0f ? MathF.Sqrt(Strength) : 0f),
         };
     }
 

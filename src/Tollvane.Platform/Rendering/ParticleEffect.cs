@@ -135,6 +135,16 @@ public sealed partial class ParticleEffect : Component
     /// <summary>Whether the host draws it.</summary>
     public bool Visible { get; set; } = true;
 
+    /// <summary>
+    /// How hard the blow that set it off was, 1 as authored: each burst holds <see cref="BurstCount"/>
+    /// times this many particles (at most <see cref="MaxParticles"/>), born the square root of it times
+    /// as large. Read when particles are born; 0 or less gives no burst.
+    /// </summary>
+    public float Strength { get; set; } = 1f;
+
+    /// <summary>True: an <see cref="Additive"/> effect is drawn blended at half its opacity instead, so it does not flash.</summary>
+    public bool Dimmed { get; set; }
+
     /// <summary>True between <see cref="Play"/> and the end of the last cycle or <see cref="Stop"/>: the effect is emitting.</summary>
     public bool IsPlaying { get; private set; }
 

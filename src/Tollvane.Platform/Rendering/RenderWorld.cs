@@ -17,6 +17,7 @@ public sealed class RenderWorld
     private readonly List<TrailRenderer> _trails = [];
     private readonly List<ParticleEffect> _particles = [];
     private readonly List<BlobShadow> _shadows = [];
+    private readonly List<SurfaceMark> _marks = [];
 
     internal RenderWorld()
     {
@@ -33,6 +34,12 @@ public sealed class RenderWorld
 
     /// <summary>Whether the host draws its sky and ground behind the scene.</summary>
     public bool ShowBackdrop { get; set; } = true;
+
+    /// <summary>How dark the screen's edges are drawn over the scene (under the UI), 0 none to 1 the darkest; the host clamps it.</summary>
+    public float Vignette { get; set; }
+
+    /// <summary>How far the scene's colours are drawn toward grey (under the UI), 0 none to 1 fully; the host clamps it.</summary>
+    public float Desaturation { get; set; }
 
     /// <summary>The first enabled camera, or null; cached until a camera is enabled or disabled.</summary>
     public Camera? MainCamera => _cameras.Count > 0 ? _cameras[0] : null;
@@ -61,6 +68,9 @@ public sealed class RenderWorld
     /// <summary>Enabled blob shadows.</summary>
     public IReadOnlyList<BlobShadow> BlobShadows => _shadows;
 
+    /// <summary>Enabled surface marks.</summary>
+    public IReadOnlyList<SurfaceMark> SurfaceMarks => _marks;
+
     internal void Add(Component component) => ListOf(component)?.Add(component);
 
     internal void Remove(Component component) => ListOf(component)?.Remove(component);
@@ -74,6 +84,7 @@ public sealed class RenderWorld
         TrailRenderer => _trails,
         ParticleEffect => _particles,
         BlobShadow => _shadows,
+        SurfaceMark => _marks,
         _ => null,
     };
 }

@@ -7,6 +7,8 @@ namespace Tollvane.Platform;
 /// Base of everything attached to a scene object. The engine calls the overridden callbacks in
 /// the frame order of <see cref="Engine.Tick"/>; callbacks a type does not override cost nothing.
 /// </summary>
+/// <remarks>Every component type keeps its methods in a trimmed build: the engine looks for the overridden callbacks by name.</remarks>
+[DynamicallyAccessedMembers(ComponentCallbacksCache.Looked)]
 public abstract class Component
 {
     private SceneObject? _sceneObject;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Tollvane.Platform;
@@ -23,6 +24,9 @@ internal enum ComponentCallbacks
 /// <summary>Which callbacks each component type overrides, found once per type by reflection.</summary>
 internal static class ComponentCallbacksCache
 {
+    /// <summary>What the search needs of a component type; every component type keeps it, trimmed or not.</summary>
+    public const DynamicallyAccessedMemberTypes Looked = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private static readonly ConcurrentDictionary<Type, ComponentCallbacks> _byType = new();
 
     private static readonly (string Name, Type[] Parameters, ComponentCallbacks Flag)[] _callbacks =
@@ -39,9 +43,18 @@ internal static class ComponentCallbacksCache
         ("OnApplicationQuit", Type.EmptyTypes, ComponentCallbacks.ApplicationQuit),
     ];
 
-    public static ComponentCallbacks Of(Type type) => _byType.GetOrAdd(type, Detect);
+    public static ComponentCallbacks Of([DynamicallyAccessedMembers(Looked)] Type type)
+    {
+        if (!_byType.TryGetValue(type, out var flags))
+        {
+            flags = Detect(type);
+            _byType[type] = flags;
+        }
 
-    private static ComponentCallbacks Detect(Type type)
+        return flags;
+    }
+
+    private static ComponentCallbacks Detect([DynamicallyAccessedMembers(Looked)] Type type)
     {
         var flags = ComponentCallbacks.None;
         foreach (var (name, parameters, flag) in _callbacks)

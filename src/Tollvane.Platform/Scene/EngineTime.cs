@@ -23,6 +23,7 @@ public sealed class EngineTime
     private double _physicsTime;
     private float _timeScale = 1f;
     private float _physicsStepLength = DefaultPhysicsStepLength;
+    private double _holdLeft;
 
     /// <summary>Game seconds since start (physics clock inside physics steps).</summary>
     public float GameTime => (float)(InPhysicsStep ? _physicsTime : _gameTime);
@@ -69,6 +70,25 @@ public sealed class EngineTime
         }
     }
 
+    /// <summary>Real seconds for which game time still stands held (see <see cref="HoldGameTime"/>); 0 when it runs.</summary>
+    public float GameTimeHoldLeft => (float)_holdLeft;
+
+    /// <summary>
+    /// Holds game time (and so physics) still for the next <paramref name="realSeconds"/> of real
+    /// time, then lets it run on at <see cref="TimeScale"/>, which is never touched: a hit pause. A
+    /// longer hold already under way is kept; 0, a negative or a non-finite length holds nothing.
+    /// </summary>
+    public void HoldGameTime(float realSeconds)
+    {
+        if (float.IsFinite(realSeconds) && realSeconds > _holdLeft)
+        {
+            _holdLeft = realSeconds;
+        }
+    }
+
+    /// <summary>Ends a hold of game time at once: the next frame runs at the time scale again.</summary>
+    public void ReleaseGameTime() => _holdLeft = 0d;
+
     /// <summary>Game seconds per physics step; 0.02 at start.</summary>
     public float PhysicsStepLength
     {
@@ -95,9 +115,14 @@ public sealed class EngineTime
         FrameCount++;
         UncappedRealDeltaTime = (float)measured;
         RealDeltaTime = (float)realDelta;
-        GameDeltaTime = (float)(realDelta * _timeScale);
+
+        // A held clock gives up the frame's real time to the hold; what is left over runs as usual.
+        var held = Math.Min(realDelta, _holdLeft);
+        _holdLeft -= held;
+        var running = realDelta - held;
+        GameDeltaTime = (float)(running * _timeScale);
         _realTime += realDelta;
-        _gameTime += realDelta * _timeScale;
+        _gameTime += running * _timeScale;
     }
 
     /// <summary>True when the physics clock is a step or more behind game time; advances it by one step.</summary>

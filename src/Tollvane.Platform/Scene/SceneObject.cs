@@ -110,7 +110,7 @@ public sealed partial class SceneObject
     }
 
     /// <summary>Adds a new component of the given type, which needs a public parameterless constructor.</summary>
-    public Component AddComponent(Type type)
+    public Component AddComponent([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type type)
     {
         ThrowIfDestroyed("AddComponent", type);
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || type == typeof(Transform))

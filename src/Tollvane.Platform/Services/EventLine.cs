@@ -11,12 +11,10 @@ namespace Tollvane.Platform;
 /// </summary>
 public static class EventLine
 {
-    private static readonly JsonSerializerOptions _valueOptions = new() { IncludeFields = true };
-
     /// <summary>
     /// The JSON line of one event. Numbers, strings, booleans and null keep their JSON kind; a
-    /// non-finite number becomes a string ("NaN"); anything else is written as JSON when it can be
-    /// and as its text otherwise. A parameter name given twice keeps its first value; the names
+    /// non-finite number becomes a string ("NaN"); a dictionary becomes an object and any other
+    /// collection a list, of values written the same way; anything else is written as its text. A parameter name given twice keeps its first value; the names
     /// dropped are returned in <paramref name="repeatedNames"/> (null when none).
     /// </summary>
     public static string Format(
@@ -95,25 +93,28 @@ public static class EventLine
             case Enum member:
                 writer.WriteStringValue(member.ToString());
                 break;
+            case System.Collections.IDictionary map:
+                writer.WriteStartObject();
+                foreach (System.Collections.DictionaryEntry pair in map)
+                {
+                    writer.WritePropertyName(Convert.ToString(pair.Key, CultureInfo.InvariantCulture) ?? "");
+                    WriteValue(writer, pair.Value);
+                }
+
+                writer.WriteEndObject();
+                break;
+            case System.Collections.IEnumerable items:
+                writer.WriteStartArray();
+                foreach (var item in items)
+                {
+                    WriteValue(writer, item);
+                }
+
+                writer.WriteEndArray();
+                break;
             default:
-                WriteOther(writer, value);
+                writer.WriteStringValue(Convert.ToString(value, CultureInfo.InvariantCulture) ?? value.GetType().Name);
                 break;
         }
-    }
-
-    private static void WriteOther(Utf8JsonWriter writer, object value)
-    {
-        string json;
-        try
-        {
-            json = JsonSerializer.Serialize(value, value.GetType(), _valueOptions);
-        }
-        catch (Exception exception) when (exception is NotSupportedException or JsonException or InvalidOperationException or ArgumentException)
-        {
-            writer.WriteStringValue(value.ToString() ?? value.GetType().Name);
-            return;
-        }
-
-        writer.WriteRawValue(json, skipInputValidation: true);
     }
 }

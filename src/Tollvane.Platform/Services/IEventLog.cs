@@ -61,18 +61,33 @@ public sealed class FileEventLog : IEventLog
     }
 }
 
-/// <summary>The event log in memory, for tests and headless runs; a test can make its writes fail.</summary>
+/// <summary>
+/// The event log in memory, for tests and headless runs; a test can make its writes fail. It keeps
+/// the newest <see cref="Capacity"/> lines and lets older ones go, so that a headless run of any
+/// length (the bot's soak plays thousands of levels) holds a bounded log, as a rotated file does.
+/// </summary>
 public sealed class MemoryEventLog : IEventLog
 {
+    /// <summary>The lines kept unless another capacity is given: as many events as analytics buffers between two sends, so that no send is cut short.</summary>
+    public const int DefaultCapacity = LocalAnalytics.DefaultCapacity;
+
     private readonly List<string> _lines = [];
 
-    /// <summary>An empty log for a new session (or the given one).</summary>
-    public MemoryEventLog(string? sessionId = null) => SessionId = sessionId ?? EventLogSession.NewId();
+    /// <summary>An empty log for a new session (or the given one) keeping the newest <paramref name="capacity"/> lines (at least 1).</summary>
+    public MemoryEventLog(string? sessionId = null, int capacity = DefaultCapacity)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
+        SessionId = sessionId ?? EventLogSession.NewId();
+        Capacity = capacity;
+    }
 
     /// <inheritdoc />
     public string SessionId { get; }
 
-    /// <summary>Every line appended so far, oldest first.</summary>
+    /// <summary>The most lines kept; past it the oldest go.</summary>
+    public int Capacity { get; }
+
+    /// <summary>The lines kept: the newest <see cref="Capacity"/> appended so far, oldest first.</summary>
     public IReadOnlyList<string> Lines => _lines;
 
     /// <summary>When true, every append fails as a full disk would and keeps nothing.</summary>
@@ -87,6 +102,10 @@ public sealed class MemoryEventLog : IEventLog
         }
 
         _lines.AddRange(lines);
+        if (_lines.Count > Capacity)
+        {
+            _lines.RemoveRange(0, _lines.Count - Capacity);
+        }
     }
 }
 

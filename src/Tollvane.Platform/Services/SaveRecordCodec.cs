@@ -33,7 +33,7 @@ internal sealed class SaveRecordCodec
         IncludeFields = true,
         WriteIndented = true,
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-        TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
+        TypeInfoResolver = SaveRecordTypes.Resolver,
     };
 
     private readonly Lazy<byte[]> _key;
@@ -59,7 +59,7 @@ internal sealed class SaveRecordCodec
     /// <summary>The file bytes of <paramref name="record"/>; throws what the serialiser throws for a type it cannot write.</summary>
     public byte[] Encode<T>(string id, T record, bool encode)
     {
-        var json = JsonSerializer.SerializeToUtf8Bytes(record, _jsonOptions);
+        var json = JsonSerializer.SerializeToUtf8Bytes(record, ContractOf<T>());
         if (!encode)
         {
             return json;
@@ -155,7 +155,7 @@ internal sealed class SaveRecordCodec
                 return false;
             }
 
-            var parsed = document.Deserialize<T>(_jsonOptions);
+            var parsed = document.Deserialize(ContractOf<T>());
             if (parsed is null)
             {
                 problem = "it holds null";
@@ -211,6 +211,9 @@ internal sealed class SaveRecordCodec
         problem = $"it is a JSON object with none of the members of {typeof(T).Name}";
         return false;
     }
+
+    /// <summary>How <typeparamref name="T"/> is written (see <see cref="SaveRecordTypes"/>); throws NotSupportedException for a type nothing knows.</summary>
+    private static JsonTypeInfo<T> ContractOf<T>() => (JsonTypeInfo<T>)_jsonOptions.GetTypeInfo(typeof(T));
 
     private static byte[] AssociatedData(ReadOnlySpan<byte> header, string id)
     {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 
 namespace Tollvane.Platform;
@@ -118,7 +117,7 @@ public abstract class SaveStore : ISaveStore
     /// <summary>The name a bad record gets when it is kept aside: its own name, "bad-" and a UTC time stamp (a counter after a clash).</summary>
     protected static string KeptAsideName(string id, DateTimeOffset time, int attempt)
     {
-        var stamp = time.UtcDateTime.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
+        var stamp = UtcStamp.ForFileName(time);
         return attempt <= 1 ? $"{id}{RecordSuffix}.bad-{stamp}" : $"{id}{RecordSuffix}.bad-{stamp}-{attempt}";
     }
 

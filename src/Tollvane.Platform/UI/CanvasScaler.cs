@@ -15,12 +15,23 @@ public enum CanvasScaleMode
     ConstantPhysicalSize,
 }
 
+/// <summary>How <see cref="CanvasScaleMode.ScaleWithScreenSize"/> fits the reference resolution to the screen.</summary>
+public enum CanvasScreenMatch
+{
+    /// <summary>Blends between fitting the width and the height by <see cref="CanvasScaler.MatchWidthOrHeight"/>.</summary>
+    MatchWidthOrHeight,
+
+    /// <summary>Fits whichever of width and height is the tighter, so the canvas always holds the whole reference area and grows along the other axis.</summary>
+    Expand,
+}
+
 /// <summary>
 /// Sets a canvas's scale factor (screen pixels per canvas unit). With
 /// <see cref="CanvasScaleMode.ScaleWithScreenSize"/> the factor is the width ratio
 /// w = screen width / reference width blended toward the height ratio h by
 /// <see cref="MatchWidthOrHeight"/> m in log space: 2^lerp(log2 w, log2 h, m), so that a screen
-/// twice as wide and half as tall as the reference scales by 1 at m = 0.5; that factor is then
+/// twice as wide and half as tall as the reference scales by 1 at m = 0.5; with
+/// <see cref="CanvasScreenMatch.Expand"/> it is the smaller of w and h. Either factor is then
 /// multiplied by the player's <see cref="UiSystem.InterfaceScale"/>.
 /// </summary>
 public sealed class CanvasScaler : Component
@@ -46,7 +57,10 @@ public sealed class CanvasScaler : Component
     /// <summary>The resolution the UI is laid out for, in canvas units; the game's is 1080x1920 (portrait).</summary>
     public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
 
-    /// <summary>0 fits the reference width, 1 the reference height, between blends the two; clamped to 0..1.</summary>
+    /// <summary>How the reference resolution is fitted to the screen; the width-or-height blend by default.</summary>
+    public CanvasScreenMatch ScreenMatch { get; set; }
+
+    /// <summary>0 fits the reference width, 1 the reference height, between blends the two; clamped to 0..1. Read with <see cref="CanvasScreenMatch.MatchWidthOrHeight"/> only.</summary>
     public float MatchWidthOrHeight
     {
         get => _matchWidthOrHeight;
@@ -58,8 +72,10 @@ public sealed class CanvasScaler : Component
     {
         switch (_mode)
         {
+            // The player's interface size scales what the screen's size gave.
+            case CanvasScaleMode.ScaleWithScreenSize when ScreenMatch == CanvasScreenMatch.Expand:
+                return ComputeExpandFactor(new Vector2(screenWidth, screenHeight), ReferenceResolution) * Engine.Ui.InterfaceScale;
             case CanvasScaleMode.ScaleWithScreenSize:
-                // The player's interface size scales what the screen's size gave.
                 return ComputeScreenSizeFactor(new Vector2(screenWidth, screenHeight), ReferenceResolution, _matchWidthOrHeight) * Engine.Ui.InterfaceScale;
             case CanvasScaleMode.ConstantPhysicalSize:
                 ReportPhysicalSizeOnce();
@@ -81,6 +97,12 @@ public sealed class CanvasScaler : Component
         var logHeight = MathF.Log2(screen.Y / reference.Y);
         return MathF.Pow(2f, logWidth + ((logHeight - logWidth) * Mathx.Clamp01(match)));
     }
+
+    /// <summary>The factor of <see cref="CanvasScreenMatch.Expand"/> for sizes in pixels and units: the smaller ratio; 1 for a degenerate size.</summary>
+    public static float ComputeExpandFactor(Vector2 screen, Vector2 reference) =>
+        screen.X <= 0f || screen.Y <= 0f || reference.X <= 0f || reference.Y <= 0f
+            ? 1f
+            : MathF.Min(screen.X / reference.X, screen.Y / reference.Y);
 
     private void ReportPhysicalSizeOnce()
     {

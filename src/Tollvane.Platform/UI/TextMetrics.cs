@@ -12,6 +12,9 @@ public interface ITextMetrics
 
     /// <summary>Distance between the tops of two lines, in em.</summary>
     float LineHeight { get; }
+
+    /// <summary>True when the font has a glyph for <paramref name="codepoint"/>; metrics without a font can draw everything.</summary>
+    bool CanDraw(int codepoint) => true;
 }
 
 /// <summary>Fixed widths that stand in for a real font headless: narrow Latin, full-width CJK.</summary>

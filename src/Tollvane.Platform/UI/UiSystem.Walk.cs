@@ -38,9 +38,12 @@ public sealed partial class UiSystem
             switch (components[i])
             {
                 case CanvasGroup { IsActiveAndEnabled: true } group:
-                    state = state with { Groups = group.IgnoreParentGroups
+                    state = state with
+                    {
+                        Groups = group.IgnoreParentGroups
                         ? new UiGroupState(group.Alpha, group.Interactable, group.BlocksRaycasts)
-                        : new UiGroupState(state.Groups.Alpha * group.Alpha, state.Groups.Interactable && group.Interactable, state.Groups.BlocksRaycasts && group.BlocksRaycasts) };
+                        : new UiGroupState(state.Groups.Alpha * group.Alpha, state.Groups.Interactable && group.Interactable, state.Groups.BlocksRaycasts && group.BlocksRaycasts)
+                    };
                     break;
                 case RectTransform found:
                     rect = found;

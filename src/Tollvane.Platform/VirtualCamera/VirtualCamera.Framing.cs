@@ -44,11 +44,12 @@ public sealed partial class VirtualCamera
         var follow = Follow;
         if (follow.Exists())
         {
-            position = UpdateFollow(follow, camera, position, deltaTime, snap);
+            position = UpdateFollow(follow, camera, position - _compositionShift, deltaTime, snap);
         }
         else
         {
             _hasFollowPoint = false;
+            _compositionShift = Vector3.Zero;
         }
 
         var lookAt = LookAt;
@@ -118,11 +119,54 @@ public sealed partial class VirtualCamera
 
         _hasFollowPoint = true;
         _followPoint = Smoothing.SmoothDamp(_followPoint, target, ref _followVelocity, _followDamping, deltaTime);
-        return _followPoint + offset;
+        _compositionShift = CompositionShift(group, camera, offset, deltaTime, snap);
+        return _followPoint + offset + _compositionShift;
     }
 
+    /// <summary>
+    /// The world-space move, across the view, that puts the followed point at <see cref="ScreenPosition"/>
+    /// seen from <paramref name="offset"/> away: a share of the view's width and height there.
+    /// </summary>
+    private Vector3 CompositionShift(TargetGroup? group, Camera? camera, Vector3 offset, float deltaTime, bool snap)
+    {
+        // Kept as a vector with z 0 for the smoothing's sake.
+        var middle = (new Vector2(0.5f, 0.5f) - _screenPosition) / (group?.PushIn ?? 1f);
+        var goal = new Vector3(middle, 0f);
+        if (snap || !_hasComposition)
+        {
+            _composition = goal;
+            _compositionVelocity = Vector3.Zero;
+            _hasComposition = true;
+        }
+        else
+        {
+            _composition = Smoothing.SmoothDamp(_composition, goal, ref _compositionVelocity, _framingDamping, deltaTime);
+        }
+
+        var distance = offset.Length();
+        if (_composition == Vector3.Zero || !(distance > 0f))
+        {
+            return Vector3.Zero;
+        }
+
+        var fieldOfView = camera?.FieldOfView ?? FallbackFieldOfView;
+        var aspect = camera?.Aspect ?? FallbackAspect;
+        var halfHeight = MathF.Tan(Math.Clamp(fieldOfView, MinFieldOfView, MaxFieldOfView) * 0.5f * Mathx.Deg2Rad) * distance;
+        var halfWidth = halfHeight * (aspect > 0f && float.IsFinite(aspect) ? aspect : 1f);
+        var view = Mathx.LookRotation(-offset, WorldUp);
+        var right = Vector3.Transform(Vector3.UnitX, view);
+        var up = Vector3.Transform(Vector3.UnitY, view);
+        return (right * (2f * halfWidth * _composition.X)) + (up * (2f * halfHeight * _composition.Y));
+    }
+
+    /// <summary>
+    /// The rotation that looks at <paramref name="lookAt"/> from <paramref name="position"/>, the
+    /// camera's place before the composition moved it across the view: the shifted camera keeps
+    /// this rotation, so the point it looks at shifts with it.
+    /// </summary>
     private Quaternion UpdateLookAt(Transform lookAt, Vector3 position, Quaternion rotation, float deltaTime, bool snap)
     {
+        position -= _compositionShift;
         var target = PointOf(lookAt, out _);
         if (snap)
         {
@@ -142,13 +186,21 @@ public sealed partial class VirtualCamera
         return Mathx.Normalize(forward) == Vector3.Zero ? rotation : Mathx.LookRotation(forward, WorldUp);
     }
 
-    /// <summary>The target's position; a group's object is brought up to its members' centre first.</summary>
-    private static Vector3 PointOf(Transform target, out TargetGroup? group)
+    /// <summary>The target's position; for a group, the centre of its framing sphere (its object brought up to its members' centre first).</summary>
+    private Vector3 PointOf(Transform target, out TargetGroup? group)
     {
         group = target.GetComponent<TargetGroup>();
-        group?.UpdateTransform();
-        return target.Position;
+        if (group is null)
+        {
+            return target.Position;
+        }
+
+        group.UpdateTransform();
+        return group.TryGetFramingSphere(out var center, out _, RadiusScaleFor(group)) ? center : target.Position;
     }
+
+    /// <summary>The share of a member's radius framing keeps: one over the framing scale that applies to <paramref name="group"/> now.</summary>
+    private float RadiusScaleFor(TargetGroup group) => 1f / (group.PushIn > 1f ? _pushedInFramingScale : _framingScale);
 
     private float TargetDistance(TargetGroup? group, Camera? camera)
     {
@@ -157,7 +209,7 @@ public sealed partial class VirtualCamera
         {
             radius = 0f;
         }
-        else if (!group.TryGetBoundingSphere(out _, out radius))
+        else if (!group.TryGetFramingSphere(out _, out radius, RadiusScaleFor(group)))
         {
             // Nothing to frame: hold the distance the camera has rather than close in on an empty spot.
             return _hasDistance ? _distanceGoal : ClampDistance(FollowOffset.Length());

@@ -24,11 +24,15 @@ public sealed partial class VirtualCamera : Component
     private float _lookAtDamping = 0.2f;
     private float _minimumDistance = 1f;
     private float _maximumDistance = 500f;
+    private float _framingScale = 1f;
+    private float _pushedInFramingScale = 1f;
+    private Vector2 _screenPosition = new(0.5f, 0.5f);
 
     private bool _needsSnap = true;
     private bool _hasFollowPoint;
     private bool _hasDistance;
     private bool _hasLookPoint;
+    private bool _hasComposition;
     private Vector3 _followPoint;
     private Vector3 _followVelocity;
     private float _distance;
@@ -36,6 +40,9 @@ public sealed partial class VirtualCamera : Component
     private float _distanceGoal;
     private Vector3 _lookPoint;
     private Vector3 _lookVelocity;
+    private Vector3 _composition;
+    private Vector3 _compositionVelocity;
+    private Vector3 _compositionShift;
 
     /// <summary>The camera this one drives; when unset, the camera on this object, else the engine's main camera.</summary>
     public Camera? Camera
@@ -104,6 +111,41 @@ public sealed partial class VirtualCamera : Component
     {
         get => _maximumDistance;
         set => _maximumDistance = value >= 0f ? value : 0f;
+    }
+
+    /// <summary>
+    /// How much closer than its members' radii the followed group is framed: 1 keeps every radius
+    /// in view (see <see cref="TargetGroup.TryGetFramingSphere"/>); 1.25 keeps four fifths of each,
+    /// the rims leaving the view while every member's place stays in it. Above 0 (anything else counts as 1).
+    /// </summary>
+    public float FramingScale
+    {
+        get => _framingScale;
+        set => _framingScale = value > 0f && float.IsFinite(value) ? value : 1f;
+    }
+
+    /// <summary>
+    /// <see cref="FramingScale"/> while the followed group pushes in on a heavy member
+    /// (<see cref="TargetGroup.PushIn"/> above 1): closer still, so what it pushes in on fills the
+    /// view. Above 0 (anything else counts as 1).
+    /// </summary>
+    public float PushedInFramingScale
+    {
+        get => _pushedInFramingScale;
+        set => _pushedInFramingScale = value > 0f && float.IsFinite(value) ? value : 1f;
+    }
+
+    /// <summary>
+    /// Where on the screen the followed point stands, viewport ((0, 0) bottom-left to (1, 1)
+    /// top-right; the middle by default): the camera and the point it looks at move together
+    /// across the view to put it there. A group framed closer (<see cref="TargetGroup.PushIn"/>) is
+    /// put that many times nearer the middle, so what it pushes in on is centred; the change eases
+    /// in over <see cref="FramingDamping"/>.
+    /// </summary>
+    public Vector2 ScreenPosition
+    {
+        get => _screenPosition;
+        set => _screenPosition = float.IsFinite(value.X) && float.IsFinite(value.Y) ? value : new Vector2(0.5f, 0.5f);
     }
 
     /// <summary>The smoothed framing distance now, world units; 0 before the first framed update.</summary>

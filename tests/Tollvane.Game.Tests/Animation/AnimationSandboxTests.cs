@@ -7,7 +7,7 @@ namespace Tollvane.Game.Tests.Animation;
 /// <summary>The animation sandbox played headless: the walker circles on root motion, the gunman's hands stay on the gun, the faller falls and gets up.</summary>
 public sealed class AnimationSandboxTests : IDisposable
 {
-    private readonly TestScene _scene = new();
+    private readonly HeadlessScene _scene = new();
 
     public AnimationSandboxTests() => AnimationSandbox.SetUp(_scene.Engine);
 

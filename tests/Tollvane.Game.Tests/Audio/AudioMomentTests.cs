@@ -17,7 +17,7 @@ public sealed class AudioMomentTests : IDisposable
 
     public void Dispose() => _rig.Dispose();
 
-    private TestScene Scene => _rig.Scene;
+    private HeadlessScene Scene => _rig.Scene;
 
     public static TheoryData<string> WeaponNames => [.. WeaponCatalog.All.Select(w => w.Name)];
 
@@ -43,7 +43,7 @@ public sealed class AudioMomentTests : IDisposable
 
     [Theory]
     [MemberData(nameof(WeaponNames))]
-    public void EveryWeaponHasAShotMadeAtStartUp(string name)
+    public void Every_weapon_has_a_shot_made_at_start_up(string name)
     {
         // A new weapon may borrow another's shot; each one still has a shot, ready before play.
         var shot = Assert.IsType<SoundRecipe>(Named(name).ShotSound);
@@ -60,7 +60,7 @@ public sealed class AudioMomentTests : IDisposable
     [InlineData("GrenadeLauncher", 2, 2)]
     [InlineData("Mortar", 3, 3)]
     [InlineData("Airstrike", 5, 1)]
-    public void EveryFiredChargeAsksForItsWeaponsShotAndTheShotsVoiceLimitTakesWhatSoundsAtOnce(string name, int charges, int started)
+    public void Every_fired_charge_asks_for_its_weapons_shot_and_the_shots_voice_limit_takes_what_sounds_at_once(string name, int charges, int started)
     {
         Range();
         var data = Named(name);
@@ -79,7 +79,7 @@ public sealed class AudioMomentTests : IDisposable
     }
 
     [Fact]
-    public void ASwordSwingsOncePerPullAndEachCutSoundsOnTheBody()
+    public void A_sword_swings_once_per_pull_and_each_cut_sounds_on_the_body()
     {
         var target = Range();
         var sword = (MeleeWeaponController)Equip(Sword.Asset);
@@ -95,7 +95,7 @@ public sealed class AudioMomentTests : IDisposable
     }
 
     [Fact]
-    public void ABulletSoundsOnTheBodyItHitsAndOnTheWallItEndsIn()
+    public void A_bullet_sounds_on_the_body_it_hits_and_on_the_wall_it_ends_in()
     {
         // Far enough back that the target is inside the view and the wall at its right edge.
         _rig.Camera.Transform.Position = new Vector3(0f, 0f, -40f);
@@ -112,7 +112,7 @@ public sealed class AudioMomentTests : IDisposable
     }
 
     [Fact]
-    public void ASpearThunksIntoTheBodyAndSticksInTheWall()
+    public void A_spear_thunks_into_the_body_and_sticks_in_the_wall()
     {
         // A loose target that the hit throws, so that the spear carries it along to the wall.
         var target = Range();
@@ -130,7 +130,7 @@ public sealed class AudioMomentTests : IDisposable
     }
 
     [Fact]
-    public void AShellExplodesWithOneBlastAndNoBulletHit()
+    public void A_shell_explodes_with_one_blast_and_no_bullet_hit()
     {
         Range();
         var weapon = Equip(GrenadeLauncher.Asset);
@@ -146,7 +146,7 @@ public sealed class AudioMomentTests : IDisposable
     [Theory]
     [InlineData(1)]
     [InlineData(3)]
-    public void EveryBarrelOfAChainExplodesWithItsOwnBlastAndBreaksNoCrate(int barrels)
+    public void Every_barrel_of_a_chain_explodes_with_its_own_blast_and_breaks_no_crate(int barrels)
     {
         Dummies.Singletons(Scene);
         var row = Enumerable.Range(0, barrels)
@@ -163,7 +163,7 @@ public sealed class AudioMomentTests : IDisposable
     }
 
     [Fact]
-    public void ACrateBreaksWithOneSoundWhereItStood()
+    public void A_crate_breaks_with_one_sound_where_it_stood()
     {
         Dummies.Singletons(Scene);
         var crate = Scene.Engine.Instantiate(WoodenCrate.Template, new Vector3(-3f, 0.5f, 0f), Quaternion.Identity).GetComponent<global::Game.Obstacle.Obstacle>()!;
@@ -179,7 +179,7 @@ public sealed class AudioMomentTests : IDisposable
     }
 
     [Fact]
-    public void AHeadshotOfALivingCharacterSoundsAndOneOfTheDeadDoesNot()
+    public void A_headshot_of_a_living_character_sounds_and_one_of_the_dead_does_not()
     {
         Characters.Characters.Ground(Scene);
         Characters.Characters.Singletons(Scene);
@@ -199,7 +199,7 @@ public sealed class AudioMomentTests : IDisposable
     [InlineData(3f, 0.25f)]
     [InlineData(7.5f, 0.5f)]
     [InlineData(30f, 1f)]
-    public void AThudIsAsLoudAsTheBlowAndASoftTouchMakesNone(float speed, float loudness)
+    public void A_thud_is_as_loud_as_the_blow_and_a_soft_touch_makes_none(float speed, float loudness)
     {
         _rig.Audio.PlayImpact(Vector3.Zero, speed);
 
@@ -214,7 +214,7 @@ public sealed class AudioMomentTests : IDisposable
     }
 
     [Fact]
-    public void AFallingBodyThudsOnTheFloorButNotForEveryPartThatLands()
+    public void A_falling_body_thuds_on_the_floor_but_not_for_every_part_that_lands()
     {
         Characters.Characters.Ground(Scene);
         Characters.Characters.Singletons(Scene);

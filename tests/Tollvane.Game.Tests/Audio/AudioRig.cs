@@ -14,7 +14,7 @@ internal sealed class AudioRig : IDisposable
 {
     public AudioRig(ISaveStore? store = null, AudioConfig? config = null)
     {
-        Scene = new TestScene();
+        Scene = new HeadlessScene();
         Scene.Engine.Audio = Device;
         if (store is not null)
         {
@@ -36,7 +36,7 @@ internal sealed class AudioRig : IDisposable
         PitchVariation = 0f,
     };
 
-    public TestScene Scene { get; }
+    public HeadlessScene Scene { get; }
 
     public RecordingAudioDevice Device { get; } = new();
 

@@ -10,7 +10,7 @@ namespace Tollvane.Game.Tests.Audio;
 public sealed class AudioSettingsTests
 {
     [Fact]
-    public void BothTogglesAndBothVolumesAreRememberedInTheNextRun()
+    public void Both_toggles_and_both_volumes_are_remembered_in_the_next_run()
     {
         var store = new MemorySaveStore(new Log());
         using (var first = new AudioRig(store))
@@ -35,7 +35,7 @@ public sealed class AudioSettingsTests
     }
 
     [Fact]
-    public void AVolumeBeingDraggedIsWrittenOnceItRestsAndAClosingSceneWritesWhatIsLeft()
+    public void A_volume_being_dragged_is_written_once_it_rests_and_a_closing_scene_writes_what_is_left()
     {
         var store = new CountingStore();
         using (var rig = new AudioRig(store))
@@ -57,7 +57,7 @@ public sealed class AudioSettingsTests
     }
 
     [Fact]
-    public void StoredVolumesOutsideTheirRangeOrNotNumbersAreTakenBackIntoIt()
+    public void Stored_volumes_outside_their_range_or_not_numbers_are_taken_back_into_it()
     {
         var store = new MemorySaveStore(new Log());
         store.Save(AudioManager.SettingsIdentifier, new AudioSettings { soundsVolume = float.NaN, musicVolume = 7f });
@@ -71,7 +71,7 @@ public sealed class AudioSettingsTests
     }
 
     [Fact]
-    public void TheSettingsWindowsSwitchesStartAsTheSettingsWereLeftAndSwitchTheEffectsAndTheMusic()
+    public void The_settings_windows_switches_start_as_the_settings_were_left_and_switch_the_effects_and_the_music()
     {
         var store = new MemorySaveStore(new Log());
         store.Save(AudioManager.SettingsIdentifier, new AudioSettings { soundsOn = false });
@@ -96,7 +96,7 @@ public sealed class AudioSettingsTests
     }
 
     [Fact]
-    public void ChangingASettingTellsTheListenersAndSettingTheSameValueDoesNot()
+    public void Changing_a_setting_tells_the_listeners_and_setting_the_same_value_does_not()
     {
         using var rig = new AudioRig();
         var told = 0;
@@ -134,7 +134,7 @@ public sealed class AudioSettingsTests
     }
 
     [Fact]
-    public void TheSettingsWindowsVolumeButtonsStepEachVolumeByATenthWithinItsRangeAndTheBarShowsIt()
+    public void The_settings_windows_volume_buttons_step_each_volume_by_a_tenth_within_its_range_and_the_bar_shows_it()
     {
         using var rig = new AudioRig();
         WindowSettings settings = null!;

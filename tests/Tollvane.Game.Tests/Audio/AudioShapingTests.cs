@@ -22,7 +22,7 @@ public sealed class AudioShapingTests : IDisposable
     [InlineData(0.05f, 0.43f)]
     [InlineData(0.01f, 0.406f)]
     [InlineData(0f, 1f)]
-    public void AnEffectsPitchFollowsTheTimeScaleDownButNotIntoAPause(float timeScale, float pitch)
+    public void An_effects_pitch_follows_the_time_scale_down_but_not_into_a_pause(float timeScale, float pitch)
     {
         _rig.Scene.Engine.Time.TimeScale = timeScale;
 
@@ -32,7 +32,7 @@ public sealed class AudioShapingTests : IDisposable
     }
 
     [Fact]
-    public void TheMusicsPitchFollowsTheTimeScaleMoreGentlyAndGlidesThere()
+    public void The_musics_pitch_follows_the_time_scale_more_gently_and_glides_there()
     {
         var time = _rig.Scene.Engine.Time;
         _rig.Scene.Step(2);
@@ -49,7 +49,7 @@ public sealed class AudioShapingTests : IDisposable
     }
 
     [Fact]
-    public void InterfaceSoundsKeepTheirPitchAndTheCentreInSlowMotion()
+    public void Interface_sounds_keep_their_pitch_and_the_centre_in_slow_motion()
     {
         _rig.Scene.Engine.Time.TimeScale = 0.3f;
 
@@ -65,7 +65,7 @@ public sealed class AudioShapingTests : IDisposable
     [InlineData(0f, 0f)]
     [InlineData(2f, 0.49f)]
     [InlineData(30f, 0.8f)]
-    public void ASoundIsPannedByWhereItIsAcrossTheView(float x, float pan)
+    public void A_sound_is_panned_by_where_it_is_across_the_view(float x, float pan)
     {
         // The view is 6.5 units wide at the play plane, 10 in front of the camera.
         _rig.Audio.PlayAt(GameSounds.BodyHit, new Vector3(x, 0f, 0f));
@@ -79,7 +79,7 @@ public sealed class AudioShapingTests : IDisposable
     [InlineData(15f, 0.65f)]
     [InlineData(25f, 0.3f)]
     [InlineData(80f, 0.3f)]
-    public void ASoundIsQuieterFurtherFromTheCamerasFocus(float distance, float volume)
+    public void A_sound_is_quieter_further_from_the_cameras_focus(float distance, float volume)
     {
         // Straight up from the focus keeps the pan out of it.
         _rig.Audio.PlayAt(GameSounds.BodyHit, new Vector3(0f, distance, 0f));
@@ -88,7 +88,7 @@ public sealed class AudioShapingTests : IDisposable
     }
 
     [Fact]
-    public void TheEffectsVolumeScalesEveryEffect()
+    public void The_effects_volume_scales_every_effect()
     {
         _rig.Audio.SoundsVolume = 0.5f;
 
@@ -100,7 +100,7 @@ public sealed class AudioShapingTests : IDisposable
     }
 
     [Fact]
-    public void NothingIsAskedForWhileTheSoundToggleIsOffAndWhatPlaysStops()
+    public void Nothing_is_asked_for_while_the_sound_toggle_is_off_and_what_plays_stops()
     {
         _rig.Audio.PlayAt(GameSounds.Explosion, Vector3.Zero);
         Assert.Equal(1, _rig.Device.PlayingVoiceCount);
@@ -117,7 +117,7 @@ public sealed class AudioShapingTests : IDisposable
     }
 
     [Fact]
-    public void TheMusicToggleFadesTheMusicOutAndBackIn()
+    public void The_music_toggle_fades_the_music_out_and_back_in()
     {
         _rig.Scene.Step(2);
         var menu = _rig.Device.CurrentMusic;
@@ -134,7 +134,7 @@ public sealed class AudioShapingTests : IDisposable
     }
 
     [Fact]
-    public void TheMusicVolumeSetsTheDevicesUnderTheConfiguredGain()
+    public void The_music_volume_sets_the_devices_under_the_configured_gain()
     {
         _rig.Audio.MusicVolume = 0.5f;
         _rig.Scene.Step();
@@ -143,7 +143,7 @@ public sealed class AudioShapingTests : IDisposable
     }
 
     [Fact]
-    public void SlowMotionStartingAndEndingHasItsSoundAndAPauseInBetweenIsNeither()
+    public void Slow_motion_starting_and_ending_has_its_sound_and_a_pause_in_between_is_neither()
     {
         var time = _rig.Scene.Engine.Time;
         _rig.Scene.Step();

@@ -15,9 +15,9 @@ namespace Tollvane.Game.Tests.Audio;
 public sealed class GameAudioTests
 {
     [Fact]
-    public void TheShippedGameClicksSlowsShootsWinsAndLosesToItsSoundsWithTheMusicOfEachScreen()
+    public void The_shipped_game_clicks_slows_shoots_wins_and_loses_to_its_sounds_with_the_music_of_each_screen()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var device = new RecordingAudioDevice();
         scene.Engine.Audio = device;
         GameScene.SetUp(scene.Engine);
@@ -64,9 +64,9 @@ public sealed class GameAudioTests
     }
 
     [Fact]
-    public void TheMusicGoesQuietWhileTheWindowIsOutOfFocusAndComesBackWithIt()
+    public void The_music_goes_quiet_while_the_window_is_out_of_focus_and_comes_back_with_it()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var device = new RecordingAudioDevice();
         scene.Engine.Audio = device;
         GameScene.SetUp(scene.Engine);
@@ -84,7 +84,7 @@ public sealed class GameAudioTests
     }
 
     [Fact]
-    public void AComboTitleHasItsSoundWithEveryTitle()
+    public void A_combo_title_has_its_sound_with_every_title()
     {
         using var rig = new GameRig(new GameRigOptions { Enemies = 3, Stored = new GameProgress { tutorialPassed = true } });
         var device = Hear(rig);
@@ -99,7 +99,7 @@ public sealed class GameAudioTests
     }
 
     [Fact]
-    public void TheMenuLoopPlaysWhileALevelWaitsThePlayLoopWhileItIsPlayedAndTheLoopsCrossFade()
+    public void The_menu_loop_plays_while_a_level_waits_the_play_loop_while_it_is_played_and_the_loops_cross_fade()
     {
         using var rig = new GameRig(new GameRigOptions { Stored = new GameProgress { tutorialPassed = true } });
         var device = Hear(rig);
@@ -116,7 +116,7 @@ public sealed class GameAudioTests
     }
 
     [Fact]
-    public void AShotgunVolleyAsksForEveryPelletAndSoundsAsManyAtOnceAsItsVoiceLimit()
+    public void A_shotgun_volley_asks_for_every_pellet_and_sounds_as_many_at_once_as_its_voice_limit()
     {
         using var rig = new GameRig(new GameRigOptions { Stored = new GameProgress { tutorialPassed = true } });
         var device = Hear(rig);
@@ -141,7 +141,7 @@ public sealed class GameAudioTests
         return device;
     }
 
-    private static void Click(TestScene scene, string path)
+    private static void Click(HeadlessScene scene, string path)
     {
         var rect = scene.Engine.FindObject(path)!.GetComponent<RectTransform>()!;
         var point = rect.Rect.Center * rect.Canvas!.ScaleFactor;
@@ -152,7 +152,7 @@ public sealed class GameAudioTests
     }
 
     /// <summary>Drags from the screen's middle toward <paramref name="target"/> as seen from <paramref name="from"/>, holds, and lets go.</summary>
-    private static void DragAndRelease(TestScene scene, Vector3 from, Vector3 target)
+    private static void DragAndRelease(HeadlessScene scene, Vector3 from, Vector3 target)
     {
         var direction = Mathx.Normalize(new Vector2(target.X - from.X, target.Y - from.Y));
         var screen = new Vector2(scene.Input.ScreenWidth, scene.Input.ScreenHeight);

@@ -20,7 +20,7 @@ public sealed class RecordedRunTests : IDisposable
     }
 
     [Fact]
-    public void ARecordedRunWritesItsSecondsAsAWaveAndListsTheSoundsOfPlayInOrder()
+    public void A_recorded_run_writes_its_seconds_as_a_wave_and_lists_the_sounds_of_play_in_order()
     {
         var recording = new SoundRecording(seconds: 4);
         var start = new GameProgress { currentCumulativeLevel = 2, tutorialPassed = true, lastSelectedWeapon = WeaponCatalog.All.ToList().IndexOf(GrenadeLauncher.Asset) };

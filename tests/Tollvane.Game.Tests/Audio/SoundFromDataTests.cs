@@ -18,10 +18,10 @@ public sealed class SoundFromDataTests : IDisposable
 
     public void Dispose() => _rig.Dispose();
 
-    private TestScene Scene => _rig.Scene;
+    private HeadlessScene Scene => _rig.Scene;
 
     [Fact]
-    public void AWeaponSoundsAsItsDataNamesWhateverKindOfChargeItFires()
+    public void A_weapon_sounds_as_its_data_names_whatever_kind_of_charge_it_fires()
     {
         // A plain bullet with a spear gun's sounds: a bullet through the body and into the back wall.
         _rig.Camera.Transform.Position = new Vector3(0f, 0f, -40f);
@@ -63,7 +63,7 @@ public sealed class SoundFromDataTests : IDisposable
     }
 
     [Fact]
-    public void ASoundLeftOutOfTheConfigIsMadeWhenFirstHeardWithOneWarning()
+    public void A_sound_left_out_of_the_config_is_made_when_first_heard_with_one_warning()
     {
         var chime = new SoundRecipe
         {
@@ -81,7 +81,7 @@ public sealed class SoundFromDataTests : IDisposable
     }
 
     [Fact]
-    public void AnAudioManagerThatIsGoneHearsNoMoreMoments()
+    public void An_audio_manager_that_is_gone_hears_no_more_moments()
     {
         var rig = new AudioRig();
         rig.Dispose();
@@ -95,7 +95,7 @@ public sealed class SoundFromDataTests : IDisposable
     }
 
     [Fact]
-    public void EverySoundTheShippedContentNamesIsMadeAtStartUp()
+    public void Every_sound_the_shipped_content_names_is_made_at_start_up()
     {
         var named = new List<SoundRecipe?>();
         foreach (var weapon in WeaponCatalog.All)

@@ -9,7 +9,7 @@ public sealed class SoundLayeringTests
     [InlineData("AudioManager", false)]
     [InlineData("using Game.Weapon;", true)]
     [InlineData("using Game.Obstacle;", true)]
-    public void NoGameplayFileNamesTheAudioManagerAndNoAudioFileTheWeaponsOrObstacles(string word, bool inAudio)
+    public void No_gameplay_file_names_the_audio_manager_and_no_audio_file_the_weapons_or_obstacles(string word, bool inAudio)
     {
         var root = RepositoryRoot();
         var offenders = Directory.EnumerateFiles(Path.Combine(root, "src", "Tollvane.Game"), "*.cs", SearchOption.AllDirectories)

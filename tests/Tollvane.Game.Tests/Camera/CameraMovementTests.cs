@@ -10,7 +10,7 @@ public sealed class CameraMovementTests : IDisposable
     // A quarter second is exact in binary, so game time lands on whole seconds exactly.
     private const double Quarter = 0.25;
 
-    private readonly TestScene _scene = new();
+    private readonly HeadlessScene _scene = new();
     private int _lost;
 
     public void Dispose() => _scene.Dispose();

@@ -9,7 +9,7 @@ namespace Tollvane.Game.Tests.Camera;
 /// <summary>The camera sandbox played headless: every victim is brought into view, the slow motion ends with the last kill camera, and quick kills chain into titles.</summary>
 public sealed class CameraSandboxTests : IDisposable
 {
-    private readonly TestScene _scene = new();
+    private readonly HeadlessScene _scene = new();
     private readonly Tollvane.Platform.Camera _camera;
     private readonly KillCameraDirector _director;
     private readonly List<string> _titles = [];
@@ -53,18 +53,25 @@ public sealed class CameraSandboxTests : IDisposable
     }
 
     [Fact]
-    public void Each_victim_is_framed_with_the_player_before_the_next_falls_and_the_slow_motion_lasts_until_the_last_kill_camera_ends()
+    public void Each_victim_is_framed_close_before_the_next_falls_and_the_slow_motion_lasts_until_the_last_kill_camera_ends()
     {
+        var restDistance = 0f;
         for (var kill = 1; kill <= CameraSandbox.EnemySpots.Length; kill++)
         {
             RunUntilKills(kill);
             Assert.Equal(KillCameraDirector.KillCamTimescale, _scene.Engine.Time.TimeScale);
 
-            // Just before the next kill the camera has settled on the newest victim, the player and the aim point.
+            // Just before the next kill the newest victim is framed; the first, alone, is pushed in on.
+            var framing = _camera.GetComponent<VirtualCamera>()!;
+            restDistance = kill == 1 ? framing.FramingDistance : restDistance;
             _scene.RunFor((KillCameraDirector.KillInterval / KillCameraDirector.KillCamTimescale) - 0.2);
             var victim = _director.ChestOf(kill - 1).Position;
-            Assert.True(InView(victim, CameraMovementController.MemberRadius - 0.1f), $"victim {kill} at {victim} is not framed");
-            Assert.True(InView(_director.PlayerChest.Position, CameraMovementController.MemberRadius - 0.1f), $"the player is not framed after kill {kill}");
+            Assert.True(InView(victim, 0.5f), $"victim {kill} at {victim} is not framed");
+            if (kill == 1)
+            {
+                // Later victims share the frame with the one before, whose kill camera still runs.
+                Assert.True(framing.FramingDistance < restDistance, $"the camera did not push in on the first victim: {framing.FramingDistance} against {restDistance}");
+            }
         }
 
         // The round's pause outlasts the last kill camera: time runs at full speed again.
@@ -77,7 +84,7 @@ public sealed class CameraSandboxTests : IDisposable
     public void Quick_kills_chain_into_the_shipped_titles_and_the_next_round_after_the_pause_starts_a_new_combo()
     {
         RunUntilKills(CameraSandbox.EnemySpots.Length);
-        Assert.Equal(["x2 Double!", "x3 Triple!", "x4 Quad!"], _titles);
+        Assert.Equal(["x2 combo.double", "x3 combo.triple", "x4 combo.quad"], _titles);
         var label = _scene.Engine.FindObject("Combo Canvas/Combo/Title")!.GetComponent<TextLabel>()!;
         Assert.Equal("x4 Quad!", label.Text);
 
@@ -85,7 +92,7 @@ public sealed class CameraSandboxTests : IDisposable
         Assert.Equal(string.Empty, label.Text);
         RunUntilKills(2);
 
-        Assert.Equal(["x2 Double!", "x3 Triple!", "x4 Quad!", "x2 Double!"], _titles);
+        Assert.Equal(["x2 combo.double", "x3 combo.triple", "x4 combo.quad", "x2 combo.double"], _titles);
         Assert.DoesNotContain(_scene.Log.Entries, e => e.Level == LogLevel.Error);
     }
 }

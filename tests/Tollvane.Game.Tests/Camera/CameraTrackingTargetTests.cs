@@ -9,7 +9,7 @@ namespace Tollvane.Game.Tests.Camera;
 /// <summary>Objects that ask for a kill camera on themselves, and the game's camera rig framing the play.</summary>
 public sealed class CameraTrackingTargetTests : IDisposable
 {
-    private readonly TestScene _scene = new();
+    private readonly HeadlessScene _scene = new();
 
     public void Dispose()
     {
@@ -67,7 +67,7 @@ public sealed class CameraTrackingTargetTests : IDisposable
     }
 
     [Fact]
-    public void The_game_camera_rig_frames_the_player_and_a_kill_camera_victim_then_closes_in_again_when_it_expires()
+    public void The_game_camera_rig_pushes_in_on_a_kill_camera_victim_then_returns_to_the_player_when_it_expires()
     {
         _scene.Input.ScreenWidth = 540;
         _scene.Input.ScreenHeight = 960;
@@ -75,22 +75,23 @@ public sealed class CameraTrackingTargetTests : IDisposable
         var controller = rig.GetComponent<CameraMovementController>()!;
         var camera = rig.GetComponentInChildren<Tollvane.Platform.Camera>()!;
         var chest = _scene.Engine.CreateObject("Chest").Transform;
-        chest.Position = new Vector3(0f, 1.3f, 0f);
+        chest.Position = new Vector3(-3.6f, 1.3f, 0f);
         controller.TrackPlayerBody(chest);
         controller.SetTargetPosition(chest.Position);
         _scene.RunFor(3.0);
         var playerDistance = Vector3.Distance(camera.Transform.Position, chest.Position);
-        AssertInView(camera, chest.Position);
+        Assert.InRange(ScreenHeightOf(camera, chest.Position), 0.1f, 0.2f);
 
-        // A slow-motion kill camera on a victim far to the right: the camera backs off to show both.
-        _scene.Engine.Time.TimeScale = 0.3f;
+        // A slow-motion kill camera on a victim across the room: its weight of 3 takes the frame.
+        _scene.Engine.Time.TimeScale = 0.7f;
         var victim = _scene.Engine.CreateObject("Victim").Transform;
-        victim.Position = new Vector3(14f, 1f, 6f);
+        victim.Position = new Vector3(1.5f, 1f, 0f);
         controller.TrackObjectForSeconds(victim, 3f, 3f);
-        _scene.RunFor(3.0);
-        AssertInView(camera, chest.Position);
-        AssertInView(camera, victim.Position);
-        Assert.True(Vector3.Distance(camera.Transform.Position, chest.Position) > playerDistance + 5f);
+        _scene.RunFor(2.0);
+        var seen = camera.WorldToViewportPoint(victim.Position);
+        Assert.InRange(seen.X, 0.2f, 0.8f);
+        Assert.InRange(seen.Y, 0.2f, 0.8f);
+        Assert.True(ScreenHeightOf(camera, victim.Position) >= 0.2f, $"the victim stands {ScreenHeightOf(camera, victim.Position):0.000} of the screen");
 
         _scene.Engine.Time.TimeScale = 1f;
         _scene.RunFor(6.0);
@@ -98,16 +99,9 @@ public sealed class CameraTrackingTargetTests : IDisposable
         Assert.Equal(playerDistance, Vector3.Distance(camera.Transform.Position, chest.Position), 0.05f);
     }
 
-    /// <summary>The whole member sphere (radius 5) around <paramref name="point"/> is inside the view.</summary>
-    private static void AssertInView(Tollvane.Platform.Camera camera, Vector3 point)
-    {
-        Span<Plane> planes = stackalloc Plane[6];
-        camera.CalculateFrustumPlanes(planes);
-        foreach (var plane in planes)
-        {
-            Assert.True(Plane.DotCoordinate(plane, point) >= CameraMovementController.MemberRadius - 0.01f, $"{point} is not in view");
-        }
-    }
+    /// <summary>How much of the screen's height a body 1.8 tall standing at <paramref name="chest"/> takes.</summary>
+    private static float ScreenHeightOf(Tollvane.Platform.Camera camera, Vector3 chest) =>
+        camera.WorldToViewportPoint(chest + new Vector3(0f, 0.5f, 0f)).Y - camera.WorldToViewportPoint(chest - new Vector3(0f, 1.3f, 0f)).Y;
 
     /// <summary>Stands in for the game manager's kill camera.</summary>
     private sealed class RecordingHost : Component, IKillCameraHost

@@ -25,9 +25,9 @@ public class CharacterBaseTests
         character.GetComponent<DamageShaderController>()!.AffectedMaterials[0].GetFloat("_DeadValue");
 
     [Fact]
-    public void EveryMuscleGetsAHitBoxOfTheCharactersGroupAndAKnockbackReceiverPointingAtTheRoot()
+    public void Every_muscle_gets_a_hit_box_of_the_characters_group_and_a_knockback_receiver_pointing_at_the_root()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         Characters.Ground(scene);
         var character = Characters.Plain(scene, Vector3.Zero);
         scene.Step(1);
@@ -43,9 +43,9 @@ public class CharacterBaseTests
     }
 
     [Fact]
-    public void HitBoxDamageReachesTheHitPointsWithTheHitBoxesMultiplier()
+    public void Hit_box_damage_reaches_the_hit_points_with_the_hit_boxes_multiplier()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var character = Characters.Plain(scene, Vector3.Zero);
         var journal = Journal(character);
         scene.Step(1);
@@ -66,9 +66,9 @@ public class CharacterBaseTests
     }
 
     [Fact]
-    public void AKillingHitRaisesKilledOnceThenTheDamageAndZeroHpAndLaterDamageDoesNothing()
+    public void A_killing_hit_raises_killed_once_then_the_damage_and_zero_hp_and_later_damage_does_nothing()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var character = Characters.Plain(scene, Vector3.Zero);
         var journal = Journal(character);
         scene.Step(1);
@@ -89,9 +89,9 @@ public class CharacterBaseTests
     }
 
     [Fact]
-    public void AKillingHeadshotReportsTheHeadshotBeforeTheDeathAtTheHeadsPosition()
+    public void A_killing_headshot_reports_the_headshot_before_the_death_at_the_heads_position()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var character = Characters.Plain(scene, Vector3.Zero);
         var journal = Journal(character);
         var where = Vector3.Zero;
@@ -106,9 +106,9 @@ public class CharacterBaseTests
     }
 
     [Fact]
-    public void ZeroDamageStillFlashesAndReportsWithoutChangingTheHitPoints()
+    public void Zero_damage_still_flashes_and_reports_without_changing_the_hit_points()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var character = Characters.Plain(scene, Vector3.Zero);
         var journal = Journal(character);
         scene.Step(1);
@@ -121,9 +121,9 @@ public class CharacterBaseTests
     }
 
     [Fact]
-    public void FadingByHpTheDeadLookFollowsTheLostHitPointsAndIsFullAtDeath()
+    public void Fading_by_hp_the_dead_look_follows_the_lost_hit_points_and_is_full_at_death()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var faded = Characters.Plain(scene, Vector3.Zero, (c, _) => c.FadeByHp = true);
         var plain = Characters.Plain(scene, new Vector3(3f, 0f, 0f));
         scene.Step(1);
@@ -140,9 +140,9 @@ public class CharacterBaseTests
     }
 
     [Fact]
-    public void InTheFrameOfDeathTheCharacterIsDeadButWasAliveOnThePreviousFrame()
+    public void In_the_frame_of_death_the_character_is_dead_but_was_alive_on_the_previous_frame()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var character = Characters.Plain(scene, Vector3.Zero);
         var hook = scene.Add<FrameHook>("Hook");
         var seen = new List<(bool Alive, bool AliveBefore, float Penetration)>();
@@ -166,9 +166,9 @@ public class CharacterBaseTests
     }
 
     [Fact]
-    public void ACharacterDeactivatedInItsFrameOfDeathNeverRunsThePenetrationStep()
+    public void A_character_deactivated_in_its_frame_of_death_never_runs_the_penetration_step()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var character = Characters.Plain(scene, Vector3.Zero);
         scene.Step(1);
         var chest = Characters.HitBox(character, HumanBone.Chest);
@@ -195,9 +195,9 @@ public class CharacterBaseTests
 
     [Theory]
     [MemberData(nameof(FreeHandMuscles))]
-    public void WithFreeHandsArmAndHandMusclesInAnyCaseGetNeitherHitBoxNorKnockbackReceiver(HumanBone bone, bool wired)
+    public void With_free_hands_arm_and_hand_muscles_in_any_case_get_neither_hit_box_nor_knockback_receiver(HumanBone bone, bool wired)
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var character = Characters.Plain(scene, Vector3.Zero, (c, body) =>
         {
             c.freeHands = true;
@@ -214,9 +214,9 @@ public class CharacterBaseTests
     }
 
     [Fact]
-    public void AKnockbackOnAnyMuscleLoosensTheRootFullyAndPushesIt()
+    public void A_knockback_on_any_muscle_loosens_the_root_fully_and_pushes_it()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         Characters.Ground(scene);
         var character = Characters.Plain(scene, Vector3.Zero);
         scene.Step(5);
@@ -233,9 +233,9 @@ public class CharacterBaseTests
     }
 
     [Fact]
-    public void HitsAndUnpinGoToTheRootMuscle()
+    public void Hits_and_unpin_go_to_the_root_muscle()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var character = Characters.Plain(scene, Vector3.Zero);
         scene.Step(2);
         var puppet = character.Puppet!;
@@ -259,9 +259,9 @@ public class CharacterBaseTests
 
     [Theory]
     [MemberData(nameof(TimeScales))]
-    public void TheCompensatedImpulseCancelsMomentumAndGravityAndIsDividedByTheTimeScale(float timeScale, float factor)
+    public void The_compensated_impulse_cancels_momentum_and_gravity_and_is_divided_by_the_time_scale(float timeScale, float factor)
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var character = Characters.Plain(scene, Vector3.Zero, (c, _) =>
         {
             c.inertiaCompensationMod = 1f;
@@ -287,9 +287,9 @@ public class CharacterBaseTests
     }
 
     [Fact]
-    public void WithoutARecoilTargetTheCompensatedImpulseDoesNothing()
+    public void Without_a_recoil_target_the_compensated_impulse_does_nothing()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var character = Characters.Plain(scene, Vector3.Zero, (c, _) => c.recoilTarget = null);
         scene.Step(2);
 
@@ -299,9 +299,9 @@ public class CharacterBaseTests
     }
 
     [Fact]
-    public void DestroyingWithoutACustomBehaviourDestroysTheObjectAndRaisesNothing()
+    public void Destroying_without_a_custom_behaviour_destroys_the_object_and_raises_nothing()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var character = Characters.Plain(scene, Vector3.Zero);
         var journal = Journal(character);
         scene.Step(1);
@@ -316,9 +316,9 @@ public class CharacterBaseTests
     }
 
     [Fact]
-    public void ACustomDestroyBehaviourRunsInsteadAndDestroyedFollowsIt()
+    public void A_custom_destroy_behaviour_runs_instead_and_destroyed_follows_it()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var character = Characters.Plain(scene, Vector3.Zero);
         var journal = Journal(character);
         scene.Step(1);
@@ -336,9 +336,9 @@ public class CharacterBaseTests
     }
 
     [Fact]
-    public void WithoutAHeadshotHitBoxOrShadingDamageAndDeathWorkTheSame()
+    public void Without_a_headshot_hit_box_or_shading_damage_and_death_work_the_same()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var character = Characters.Plain(scene, Vector3.Zero, shading: false, headshot: false);
         var journal = Journal(character);
         scene.Step(1);
@@ -350,9 +350,9 @@ public class CharacterBaseTests
     }
 
     [Fact]
-    public void HitEffectsOfTheHitBoxesComeFromThePoolAtMostOnceATenthOfASecond()
+    public void Hit_effects_of_the_hit_boxes_come_from_the_pool_at_most_once_a_tenth_of_a_second()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         Characters.Singletons(scene);
         var character = Characters.Plain(scene, Vector3.Zero);
         scene.Step(1);
@@ -368,9 +368,9 @@ public class CharacterBaseTests
     }
 
     [Fact]
-    public void DisablingGravityReachesEveryMuscleAndNotTheWalkingBody()
+    public void Disabling_gravity_reaches_every_muscle_and_not_the_walking_body()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var character = Characters.Plain(scene, Vector3.Zero);
         scene.Step(1);
 
@@ -381,9 +381,9 @@ public class CharacterBaseTests
     }
 
     [Fact]
-    public void ACharacterWithoutAPositiveMaxHpIsReported()
+    public void A_character_without_a_positive_max_hp_is_reported()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         Characters.Plain(scene, Vector3.Zero, (c, _) => c.maxHp = 0f);
 
         Assert.True(scene.Log.Contains(LogLevel.Error, "MaxHp of 0"));

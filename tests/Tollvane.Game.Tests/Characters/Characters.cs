@@ -19,7 +19,7 @@ internal sealed class TestCharacter : RagdollCharacterBase
 /// <summary>Character scenes: ground, the scene singletons, and characters built on the content's ragdoll rig.</summary>
 internal static class Characters
 {
-    public static void Ground(TestScene scene, float size = 60f)
+    public static void Ground(HeadlessScene scene, float size = 60f)
     {
         var ground = scene.Engine.CreateObject("Ground");
         ground.Layer = Layers.Ground;
@@ -28,7 +28,7 @@ internal static class Characters
     }
 
     /// <summary>The pool manager and the runtime parent, as the game scene holds them.</summary>
-    public static void Singletons(TestScene scene)
+    public static void Singletons(HeadlessScene scene)
     {
         scene.Add<RuntimeParent>("Runtime");
         scene.Add<PoolManager>("Pools");
@@ -38,7 +38,7 @@ internal static class Characters
     /// A <see cref="TestCharacter"/> at <paramref name="feet"/>: shading on its root, a headshot
     /// hit-box (multiplier 2) on the head muscle and the chest muscle as its recoil target.
     /// </summary>
-    public static TestCharacter Plain(TestScene scene, Vector3 feet, Action<TestCharacter, CharacterBody>? setUp = null, bool shading = true, bool headshot = true)
+    public static TestCharacter Plain(HeadlessScene scene, Vector3 feet, Action<TestCharacter, CharacterBody>? setUp = null, bool shading = true, bool headshot = true)
     {
         TestCharacter? built = null;
         scene.Engine.Instantiate(Template.FromBuilder("Character", root =>

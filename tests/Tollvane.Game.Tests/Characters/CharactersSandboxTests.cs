@@ -11,7 +11,7 @@ namespace Tollvane.Game.Tests.Characters;
 /// <summary>The characters sandbox played headless: standing and walking while held back, then aiming, shooting, flying and leaping; a mouse press knocks a ragdoll.</summary>
 public sealed class CharactersSandboxTests : IDisposable
 {
-    private readonly TestScene _scene = new();
+    private readonly HeadlessScene _scene = new();
 
     public CharactersSandboxTests() => CharactersSandbox.SetUp(_scene.Engine);
 
@@ -22,7 +22,7 @@ public sealed class CharactersSandboxTests : IDisposable
     private Enemy Enemy(string name) => Director.Level!.Transform.Find(name)!.SceneObject.GetComponent<Enemy>()!;
 
     [Fact]
-    public void WhileHeldBackEveryoneStandsAndThePatrolWalks()
+    public void While_held_back_everyone_stands_and_the_patrol_walks()
     {
         _scene.Step(1);
         var walker = Enemy("Walker");
@@ -46,7 +46,7 @@ public sealed class CharactersSandboxTests : IDisposable
     }
 
     [Fact]
-    public void OnceLetGoTheEnemiesAimAtThePlayerTheFlyerTakesOffAndThePlayerShootsBack()
+    public void Once_let_go_the_enemies_aim_at_the_player_the_flyer_takes_off_and_the_player_shoots_back()
     {
         _scene.Step(1);
         var jetpack = Enemy("Jetpack");
@@ -69,7 +69,7 @@ public sealed class CharactersSandboxTests : IDisposable
     }
 
     [Fact]
-    public void PressingTheMouseOnARagdollKnocksItLoose()
+    public void Pressing_the_mouse_on_a_ragdoll_knocks_it_loose()
     {
         _scene.Step(2);
         var gunman = Enemy("Gunman");
@@ -90,9 +90,9 @@ public sealed class CharactersSandboxTests : IDisposable
 public class CharacterAllocationTests
 {
     [Fact]
-    public void StandingAimingActivatedAndMovingCharactersAllocateNothingPerFrame()
+    public void Standing_aiming_activated_and_moving_characters_allocate_nothing_per_frame()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         Characters.Ground(scene);
         Characters.Singletons(scene);
 

@@ -4,7 +4,7 @@ namespace Tollvane.Game.Tests.Characters;
 
 public class DamageShaderControllerTests
 {
-    private static (DamageShaderController Controller, Material Shared) Character(TestScene scene, bool controlChildren = true)
+    private static (DamageShaderController Controller, Material Shared) Character(HeadlessScene scene, bool controlChildren = true)
     {
         var shared = new Material();
         var controller = scene.Build<DamageShaderController>("Enemy", c =>
@@ -20,9 +20,9 @@ public class DamageShaderControllerTests
     private static float Damage(DamageShaderController c) => c.AffectedMaterials[0].GetFloat("_Damage");
 
     [Fact]
-    public void AFlashStartsAtOneHalvesAtAQuarterSecondAndIsGoneAtHalfASecond()
+    public void A_flash_starts_at_one_halves_at_a_quarter_second_and_is_gone_at_half_a_second()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var (controller, _) = Character(scene);
         scene.Step(1, 0.125);
 
@@ -37,9 +37,9 @@ public class DamageShaderControllerTests
     }
 
     [Fact]
-    public void ASecondHitRestartsTheFlash()
+    public void A_second_hit_restarts_the_flash()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var (controller, _) = Character(scene);
         controller.TakeDamage();
         scene.Step(3, 0.1);
@@ -53,9 +53,9 @@ public class DamageShaderControllerTests
     }
 
     [Fact]
-    public void AtTimeScalePointThreeTheFlashLastsAboutOnePointSevenRealSeconds()
+    public void At_time_scale_point_three_the_flash_lasts_about_one_point_seven_real_seconds()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var (controller, _) = Character(scene);
         scene.Engine.Time.TimeScale = 0.3f;
 
@@ -67,9 +67,9 @@ public class DamageShaderControllerTests
     }
 
     [Fact]
-    public void DeadValueGoesToEveryOwnMaterialAndLeavesTheSharedOneAlone()
+    public void Dead_value_goes_to_every_own_material_and_leaves_the_shared_one_alone()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var (controller, shared) = Character(scene);
 
         controller.SetDeadValue(0.75f);
@@ -82,9 +82,9 @@ public class DamageShaderControllerTests
     }
 
     [Fact]
-    public void WithoutChildrenOnlyTheOwnRendererCountsAndNoRendererMeansNothingToDo()
+    public void Without_children_only_the_own_renderer_counts_and_no_renderer_means_nothing_to_do()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var (own, _) = Character(scene, controlChildren: false);
         var bare = scene.Add<DamageShaderController>("Crate");
 

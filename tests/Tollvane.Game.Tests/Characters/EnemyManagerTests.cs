@@ -11,7 +11,7 @@ public class EnemyManagerTests
 {
     private sealed class Level
     {
-        public required TestScene Scene { get; init; }
+        public required HeadlessScene Scene { get; init; }
 
         public required EnemyManager Manager { get; init; }
 
@@ -27,7 +27,7 @@ public class EnemyManagerTests
     /// <summary>A level of gunmen under one root, the third one inactive, registered and targeted.</summary>
     private static Level Build(int gunmen = 3)
     {
-        var scene = new TestScene();
+        var scene = new HeadlessScene();
         Characters.Ground(scene);
         var root = scene.Engine.CreateObject("Level").Transform;
         var enemies = new List<Enemy>();
@@ -52,7 +52,7 @@ public class EnemyManagerTests
     }
 
     [Fact]
-    public void SetupRegistersTheActiveEnemiesInOrderTargetedAndHeldBackUntilUnblocked()
+    public void Setup_registers_the_active_enemies_in_order_targeted_and_held_back_until_unblocked()
     {
         var level = Build();
         using var scene = level.Scene;
@@ -72,7 +72,7 @@ public class EnemyManagerTests
     }
 
     [Fact]
-    public void EachDeathIsReportedWithTheEnemyAlreadyGoneAndTheLastOneEndsTheLevel()
+    public void Each_death_is_reported_with_the_enemy_already_gone_and_the_last_one_ends_the_level()
     {
         var level = Build();
         using var scene = level.Scene;
@@ -89,7 +89,7 @@ public class EnemyManagerTests
     }
 
     [Fact]
-    public void ANewSetupStartsTheCountAgainAndALevelWithoutEnemiesNeverEnds()
+    public void A_new_setup_starts_the_count_again_and_a_level_without_enemies_never_ends()
     {
         var level = Build();
         using var scene = level.Scene;
@@ -106,7 +106,7 @@ public class EnemyManagerTests
     }
 
     [Fact]
-    public void EnemiesDestroyedWithoutDyingAreSkippedByTheTargetAndStayCounted()
+    public void Enemies_destroyed_without_dying_are_skipped_by_the_target_and_stay_counted()
     {
         var level = Build();
         using var scene = level.Scene;
@@ -128,12 +128,12 @@ public class EnemyPointerTests
     private const float Width = 540f;
     private const float Height = 960f;
 
-    private sealed record View(TestScene Scene, EnemyPointerManager Pointers, ViewCamera Camera);
+    private sealed record View(HeadlessScene Scene, EnemyPointerManager Pointers, ViewCamera Camera);
 
     /// <summary>A camera at the origin looking along +z and a pointer manager on a canvas, with a plain arrow template.</summary>
     private static View Start()
     {
-        var scene = new TestScene();
+        var scene = new HeadlessScene();
         var camera = scene.Add<ViewCamera>("Camera");
         camera.FieldOfView = 60f;
         var canvas = scene.Add<Canvas>("Canvas");
@@ -154,7 +154,7 @@ public class EnemyPointerTests
     private static Vector2 Placed(View view, Enemy enemy) => view.Pointers.ActivePointers[enemy].GetComponent<RectTransform>()!.AnchoredPosition;
 
     [Fact]
-    public void EnemiesOnScreenHaveNoArrowAndOnesOnTheBorderOrOutsideDo()
+    public void Enemies_on_screen_have_no_arrow_and_ones_on_the_border_or_outside_do()
     {
         var view = Start();
         using var scene = view.Scene;
@@ -184,7 +184,7 @@ public class EnemyPointerTests
 
     [Theory]
     [MemberData(nameof(Outside))]
-    public void AnArrowIsNeverCloserThanTheOffsetToAnyEdgeAndPointsFromTheCentreTowardItsEnemy(float x, float y)
+    public void An_arrow_is_never_closer_than_the_offset_to_any_edge_and_points_from_the_centre_toward_its_enemy(float x, float y)
     {
         var view = Start();
         using var scene = view.Scene;
@@ -201,7 +201,7 @@ public class EnemyPointerTests
     }
 
     [Fact]
-    public void AnEnemyStraightBelowGetsAnArrowOnTheBottomEdgeTurnedHalfRound()
+    public void An_enemy_straight_below_gets_an_arrow_on_the_bottom_edge_turned_half_round()
     {
         var view = Start();
         using var scene = view.Scene;
@@ -215,7 +215,7 @@ public class EnemyPointerTests
     }
 
     [Fact]
-    public void AnArrowIsKeptWhileItsEnemyStaysOffScreenAndGoesWhenItComesIntoView()
+    public void An_arrow_is_kept_while_its_enemy_stays_off_screen_and_goes_when_it_comes_into_view()
     {
         var view = Start();
         using var scene = view.Scene;
@@ -238,7 +238,7 @@ public class EnemyPointerTests
 
     [Theory]
     [MemberData(nameof(ArrowEnds))]
-    public void AnArrowGoesAtOnceWhenItsEnemyIsNoLongerALivingListedEnemyOffScreen(string change)
+    public void An_arrow_goes_at_once_when_its_enemy_is_no_longer_a_living_listed_enemy_off_screen(string change)
     {
         var view = Start();
         using var scene = view.Scene;
@@ -271,10 +271,10 @@ public class EnemyPointerTests
     }
 
     [Fact]
-    public void ANewLevelsSetupTakesAwayTheOldLevelsArrows()
+    public void A_new_levels_setup_takes_away_the_old_levels_arrows()
     {
         // Die in a one-enemy level while its enemy is off screen, and restart it.
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         Characters.Ground(scene);
         var camera = scene.Add<ViewCamera>("Camera");
         camera.Transform.Position = new Vector3(0f, 1.4f, -8f);
@@ -304,9 +304,9 @@ public class EnemyPointerTests
     }
 
     [Fact]
-    public void TheManagerShowsArrowsOnlyWhileFewAreLeftAndTakesADeadEnemysArrowAway()
+    public void The_manager_shows_arrows_only_while_few_are_left_and_takes_a_dead_enemys_arrow_away()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         Characters.Ground(scene);
         var camera = scene.Add<ViewCamera>("Camera");
         camera.Transform.Position = new Vector3(0f, 1.4f, -8f);

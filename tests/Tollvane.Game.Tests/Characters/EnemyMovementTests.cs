@@ -11,10 +11,10 @@ public class EnemyMovementTests
 {
     private static ProjectileWeaponData Gun() => new() { Name = "Quiet", Charges = 1, ReloadTime = 100f };
 
-    private static (TestScene Scene, Enemy Enemy, T Mover, Transform Target) Start<T>(Template template, Func<SceneObject, T> mover, float targetDistance = 5f)
+    private static (HeadlessScene Scene, Enemy Enemy, T Mover, Transform Target) Start<T>(Template template, Func<SceneObject, T> mover, float targetDistance = 5f)
         where T : EnemyMovement
     {
-        var scene = new TestScene();
+        var scene = new HeadlessScene();
         Characters.Ground(scene, 200f);
         var root = scene.Engine.Instantiate(template);
         var enemy = root.GetComponent<Enemy>()!;
@@ -24,14 +24,14 @@ public class EnemyMovementTests
         return (scene, enemy, mover(root), target);
     }
 
-    private static (TestScene Scene, Enemy Enemy, JetpackEnemyMovement Mover, Transform Target) Flyer(float targetDistance = 5f) =>
+    private static (HeadlessScene Scene, Enemy Enemy, JetpackEnemyMovement Mover, Transform Target) Flyer(float targetDistance = 5f) =>
         Start(EnemyTemplates.Jetpack(Gun(), (_, m) =>
         {
             m.maxMovingDuration = 3f;
             m.maxWaitingDuration = 3f;
         }), root => root.GetComponentInChildren<JetpackEnemyMovement>()!, targetDistance);
 
-    private static (TestScene Scene, Enemy Enemy, NinjaEnemyMovement Mover, Transform Target) Ninja(float targetDistance = 5f) =>
+    private static (HeadlessScene Scene, Enemy Enemy, NinjaEnemyMovement Mover, Transform Target) Ninja(float targetDistance = 5f) =>
         Start(EnemyTemplates.Ninja(Gun(), (_, m) =>
         {
             m.jumpTimeout = 2f;
@@ -63,7 +63,7 @@ public class EnemyMovementTests
     }
 
     [Fact]
-    public void AMoverTakesItsTargetFromItsEnemyOnTheFirstFrame()
+    public void A_mover_takes_its_target_from_its_enemy_on_the_first_frame()
     {
         var (scene, _, mover, target) = Ninja();
         using var _ = scene;
@@ -74,7 +74,7 @@ public class EnemyMovementTests
     }
 
     [Fact]
-    public void AJetpackFliesThreeSecondsWaitsThreeAndFliesOnInANewDirectionUnpinningAtEachBurst()
+    public void A_jetpack_flies_three_seconds_waits_three_and_flies_on_in_a_new_direction_unpinning_at_each_burst()
     {
         var (scene, enemy, mover, _) = Flyer();
         using var _ = scene;
@@ -98,7 +98,7 @@ public class EnemyMovementTests
     }
 
     [Fact]
-    public void TheGrabberFollowsTheMoverEveryFrameAndAPausedMoverIsNotMoved()
+    public void The_grabber_follows_the_mover_every_frame_and_a_paused_mover_is_not_moved()
     {
         var (scene, _, mover, _) = Flyer();
         using var _ = scene;
@@ -119,7 +119,7 @@ public class EnemyMovementTests
     }
 
     [Fact]
-    public void BumpingIntoAnObstacleHalfwayThroughABurstHalvesThePause()
+    public void Bumping_into_an_obstacle_halfway_through_a_burst_halves_the_pause()
     {
         var (scene, _, mover, _) = Flyer();
         using var _ = scene;
@@ -145,7 +145,7 @@ public class EnemyMovementTests
     }
 
     [Fact]
-    public void AJetpackKilledMidFlightDropsFromItsGrabberAndFliesNoMore()
+    public void A_jetpack_killed_mid_flight_drops_from_its_grabber_and_flies_no_more()
     {
         var (scene, enemy, mover, _) = Flyer();
         using var _ = scene;
@@ -162,7 +162,7 @@ public class EnemyMovementTests
     }
 
     [Fact]
-    public void ANinjaLeapsAtItsTargetEveryTimeoutWhileActiveAndNotWhileStoodDown()
+    public void A_ninja_leaps_at_its_target_every_timeout_while_active_and_not_while_stood_down()
     {
         var (scene, enemy, mover, target) = Ninja(targetDistance: 30f);
         using var _ = scene;
@@ -208,7 +208,7 @@ public class EnemyMovementTests
     }
 
     [Fact]
-    public void TheEnemyStartsAndStopsItsMoverWithItsActivity()
+    public void The_enemy_starts_and_stops_its_mover_with_its_activity()
     {
         var (scene, enemy, mover, target) = Flyer(targetDistance: 40f);
         using var _ = scene;

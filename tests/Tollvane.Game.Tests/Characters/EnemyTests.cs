@@ -12,7 +12,7 @@ public class EnemyTests
 {
     private sealed class Fight
     {
-        public required TestScene Scene { get; init; }
+        public required HeadlessScene Scene { get; init; }
 
         public required Enemy Enemy { get; init; }
 
@@ -39,7 +39,7 @@ public class EnemyTests
 
     private static Fight Start(Action<Enemy>? configure = null, float targetDistance = 30f, bool target = true)
     {
-        var scene = new TestScene();
+        var scene = new HeadlessScene();
         Characters.Ground(scene);
         Characters.Singletons(scene);
         var enemy = scene.Engine.Instantiate(EnemyTemplates.Gunman(Gun(), e =>
@@ -60,7 +60,7 @@ public class EnemyTests
         return fight;
     }
 
-    private static SceneObject Wall(TestScene scene, Vector3 centre)
+    private static SceneObject Wall(HeadlessScene scene, Vector3 centre)
     {
         var wall = scene.Engine.CreateObject("Wall");
         wall.Layer = Layers.Wall;
@@ -70,7 +70,7 @@ public class EnemyTests
     }
 
     [Fact]
-    public void TheWeaponSitsInTheRightHandWithItsAimOnTheAnimatedBodyAndEveryMuscleIsStruckByKnockback()
+    public void The_weapon_sits_in_the_right_hand_with_its_aim_on_the_animated_body_and_every_muscle_is_struck_by_knockback()
     {
         var fight = Start();
         using var scene = fight.Scene;
@@ -94,7 +94,7 @@ public class EnemyTests
     }
 
     [Fact]
-    public void ATargetInRangeBehindAWallGoesUnseenUntilTheWallIsGone()
+    public void A_target_in_range_behind_a_wall_goes_unseen_until_the_wall_is_gone()
     {
         var fight = Start();
         using var scene = fight.Scene;
@@ -122,7 +122,7 @@ public class EnemyTests
 
     [Theory]
     [MemberData(nameof(Margins))]
-    public void AnActiveEnemyStandsDownOnlyBeyondTheDistanceAndItsMargin(float distance, bool stillActive)
+    public void An_active_enemy_stands_down_only_beyond_the_distance_and_its_margin(float distance, bool stillActive)
     {
         var fight = Start(targetDistance: 5f);
         using var scene = fight.Scene;
@@ -137,7 +137,7 @@ public class EnemyTests
     }
 
     [Fact]
-    public void AnEnemyOutsideTheRangeDoesNotActivateAndOneBetweenDistanceAndMarginKeepsItsState()
+    public void An_enemy_outside_the_range_does_not_activate_and_one_between_distance_and_margin_keeps_its_state()
     {
         var fight = Start(targetDistance: 10.2f);
         using var scene = fight.Scene;
@@ -149,7 +149,7 @@ public class EnemyTests
     }
 
     [Fact]
-    public void TheFirstShotComesOnTheFirstFrameAtLeastTheShootDelayAfterActivation()
+    public void The_first_shot_comes_on_the_first_frame_at_least_the_shoot_delay_after_activation()
     {
         var fight = Start(targetDistance: 30f);
         using var scene = fight.Scene;
@@ -175,7 +175,7 @@ public class EnemyTests
     }
 
     [Fact]
-    public void ABlockedEnemyInSightStaysPassiveUntilUnblockedAndThenActivatesOnTheNextFrame()
+    public void A_blocked_enemy_in_sight_stays_passive_until_unblocked_and_then_activates_on_the_next_frame()
     {
         var fight = Start(targetDistance: 30f);
         using var scene = fight.Scene;
@@ -192,7 +192,7 @@ public class EnemyTests
     }
 
     [Fact]
-    public void BlockingNeverStandsAnActiveEnemyDown()
+    public void Blocking_never_stands_an_active_enemy_down()
     {
         var fight = Start(targetDistance: 5f);
         using var scene = fight.Scene;
@@ -205,7 +205,7 @@ public class EnemyTests
     }
 
     [Fact]
-    public void AReturningTargetIsAimedAtAtOnceEvenBehindCoverAndEngagedOnceInSight()
+    public void A_returning_target_is_aimed_at_at_once_even_behind_cover_and_engaged_once_in_sight()
     {
         var fight = Start(targetDistance: 5f);
         using var scene = fight.Scene;
@@ -227,7 +227,7 @@ public class EnemyTests
     }
 
     [Fact]
-    public void TheFirstActivationSpawnsItsObjectUnderTheChestOnceAndTheMovementFollowsActivity()
+    public void The_first_activation_spawns_its_object_under_the_chest_once_and_the_movement_follows_activity()
     {
         var spawn = Template.FromBuilder("Alarm", _ => { });
         ForwardMovement? mover = null;
@@ -255,7 +255,7 @@ public class EnemyTests
     }
 
     [Fact]
-    public void StandingDownKeepsTheMovementGoingWhenTheEnemyMayNotStopIt()
+    public void Standing_down_keeps_the_movement_going_when_the_enemy_may_not_stop_it()
     {
         var fight = Start(e =>
         {
@@ -275,7 +275,7 @@ public class EnemyTests
     }
 
     [Fact]
-    public void FromTheFirstActivationOnTheBodyTurnsTowardTheTargetsSideEvenWhenStoodDown()
+    public void From_the_first_activation_on_the_body_turns_toward_the_targets_side_even_when_stood_down()
     {
         var fight = Start(targetDistance: 30f);
         using var scene = fight.Scene;
@@ -295,7 +295,7 @@ public class EnemyTests
     }
 
     [Fact]
-    public void DeathStandsTheEnemyDownEmptiesItsWeaponsSwapsTheObjectsAndStopsEverything()
+    public void Death_stands_the_enemy_down_empties_its_weapons_swaps_the_objects_and_stops_everything()
     {
         SceneObject? alive = null;
         SceneObject? corpse = null;
@@ -328,7 +328,7 @@ public class EnemyTests
     }
 
     [Fact]
-    public void AKillingHeadshotShowsTheHeadshotEffectAndAHeadHitOnTheCorpseDoesNot()
+    public void A_killing_headshot_shows_the_headshot_effect_and_a_head_hit_on_the_corpse_does_not()
     {
         var effect = Template.FromBuilder("HeadshotSpray", _ => { });
         var fight = Start(e => e.HeadshotEffect = effect);
@@ -345,7 +345,7 @@ public class EnemyTests
     }
 
     [Fact]
-    public void AWeaponThatBreaksIsDestroyedAndTheEnemyCarriesOnWithoutIt()
+    public void A_weapon_that_breaks_is_destroyed_and_the_enemy_carries_on_without_it()
     {
         var fight = Start(targetDistance: 5f);
         using var scene = fight.Scene;
@@ -364,7 +364,7 @@ public class EnemyTests
     }
 
     [Fact]
-    public void WithoutATargetTheEnemyNeverWakesAndBeingHurtVibratesLow()
+    public void Without_a_target_the_enemy_never_wakes_and_being_hurt_vibrates_low()
     {
         var fight = Start(target: false, targetDistance: 2f);
         using var scene = fight.Scene;

@@ -7,9 +7,9 @@ namespace Tollvane.Game.Tests.Characters;
 public class MuscleKnockbackTests
 {
     [Fact]
-    public void AMuscleReceiverTellsItsSubscribersFirstThenLoosensAndPushesItsOwnMuscle()
+    public void A_muscle_receiver_tells_its_subscribers_first_then_loosens_and_pushes_its_own_muscle()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var puppet = Ragdolls.Standing(scene, Vector3.Zero);
         scene.Step(2);
         var forearm = puppet.GetMuscle(HumanBone.LeftLowerArm)!;
@@ -31,9 +31,9 @@ public class MuscleKnockbackTests
     }
 
     [Fact]
-    public void ASmallUnpinOnlyLoosensTheMuscleByThatMuch()
+    public void A_small_unpin_only_loosens_the_muscle_by_that_much()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var puppet = Ragdolls.Standing(scene, Vector3.Zero);
         scene.Step(2);
         var thigh = puppet.GetMuscle(HumanBone.RightUpperLeg)!;
@@ -46,9 +46,9 @@ public class MuscleKnockbackTests
     }
 
     [Fact]
-    public void WithoutAMuscleRelayTheReceiverSaysSoAndStillPassesKnockbacksOn()
+    public void Without_a_muscle_relay_the_receiver_says_so_and_still_passes_knockbacks_on()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var crate = scene.Add<MuscleKnockbackReceiver>("Crate");
         var pushes = 0;
         crate.KnockbackReceived += _ => pushes++;

@@ -13,7 +13,7 @@ public class PlayerTests
 {
     private sealed class Run
     {
-        public required TestScene Scene { get; init; }
+        public required HeadlessScene Scene { get; init; }
 
         public required Player Player { get; init; }
 
@@ -58,7 +58,7 @@ public class PlayerTests
 
     private static Run Start(PlayerConfig? config = null, WeaponData? weapon = null)
     {
-        var scene = new TestScene();
+        var scene = new HeadlessScene();
         Characters.Ground(scene);
         var player = scene.Engine.Instantiate(PlayerTemplate.Create(config ?? new PlayerConfig { WeaponClippingMask = Layers.WeaponClipping })).GetComponent<Player>()!;
         player.SetupWeapon(weapon ?? Gun());
@@ -71,7 +71,7 @@ public class PlayerTests
     }
 
     [Fact]
-    public void TheTemplateWiresTheAimTheHandAndTheChestAndEquippingFillsTheWeapon()
+    public void The_template_wires_the_aim_the_hand_and_the_chest_and_equipping_fills_the_weapon()
     {
         var run = Start();
         using var scene = run.Scene;
@@ -91,7 +91,7 @@ public class PlayerTests
     }
 
     [Fact]
-    public void ATapWithoutMovingAsksForSlowMotionAndBackWithoutAimingOrShooting()
+    public void A_tap_without_moving_asks_for_slow_motion_and_back_without_aiming_or_shooting()
     {
         var run = Start();
         using var scene = run.Scene;
@@ -106,7 +106,7 @@ public class PlayerTests
     }
 
     [Fact]
-    public void ADragPastTheThresholdToTheRightAimsTurnsTheBodyAndFiresOneBurstOnRelease()
+    public void A_drag_past_the_threshold_to_the_right_aims_turns_the_body_and_fires_one_burst_on_release()
     {
         var run = Start();
         using var scene = run.Scene;
@@ -148,7 +148,7 @@ public class PlayerTests
 
     [Theory]
     [MemberData(nameof(AimDirections))]
-    public void TheBodyTurnsTowardTheAimSideByTheSignedSquareOfItsSidewaysPart(float x, float y, Vector3 facing)
+    public void The_body_turns_toward_the_aim_side_by_the_signed_square_of_its_sideways_part(float x, float y, Vector3 facing)
     {
         var run = Start();
         using var scene = run.Scene;
@@ -163,7 +163,7 @@ public class PlayerTests
     }
 
     [Fact]
-    public void ADragOfExactlyTheThresholdNeitherAimsNorFires()
+    public void A_drag_of_exactly_the_threshold_neither_aims_nor_fires()
     {
         var run = Start();
         using var scene = run.Scene;
@@ -176,7 +176,7 @@ public class PlayerTests
     }
 
     [Fact]
-    public void DraggingBackInsideTheThresholdStopsAimingAndReleasingThereDoesNotFire()
+    public void Dragging_back_inside_the_threshold_stops_aiming_and_releasing_there_does_not_fire()
     {
         var run = Start();
         using var scene = run.Scene;
@@ -190,7 +190,7 @@ public class PlayerTests
     }
 
     [Fact]
-    public void TheStartFramesSampleNeverAimsAndNothingAimsAtTimeScaleZero()
+    public void The_start_frames_sample_never_aims_and_nothing_aims_at_time_scale_zero()
     {
         var run = Start();
         using var scene = run.Scene;
@@ -212,7 +212,7 @@ public class PlayerTests
     }
 
     [Fact]
-    public void ShotsCloserThanTheRecoilTimeoutKickOnceAndTheKickPushesAgainstTheWeapon()
+    public void Shots_closer_than_the_recoil_timeout_kick_once_and_the_kick_pushes_against_the_weapon()
     {
         var run = Start(weapon: Gun(charges: 3, shotDelay: 0.03f));
         using var scene = run.Scene;
@@ -228,7 +228,7 @@ public class PlayerTests
     }
 
     [Fact]
-    public void WhileTheWeaponReloadsTheDummyIsShownAndFiredAndReloadingHidesItAgain()
+    public void While_the_weapon_reloads_the_dummy_is_shown_and_fired_and_reloading_hides_it_again()
     {
         var run = Start(new PlayerConfig { DummyWeaponData = Gun("Dummy", charges: 1, recoil: 0f) }, Gun(charges: 1, reload: 0.5f));
         using var scene = run.Scene;
@@ -262,7 +262,7 @@ public class PlayerTests
     }
 
     [Fact]
-    public void ADummyBurstCutByTheEndOfTheReloadEndsTheBurstAndTheAim()
+    public void A_dummy_burst_cut_by_the_end_of_the_reload_ends_the_burst_and_the_aim()
     {
         // The shipped tuning: the sniper rifle's one shot, then the pistol's burst about 1.5 s into the 2.2 s reload.
         var run = Start(PlayerTemplate.Config, SniperRifle.Asset);
@@ -285,7 +285,7 @@ public class PlayerTests
     }
 
     [Fact]
-    public void EquippingAgainReplacesTheWeaponAndAMeleeWeaponKeepsTheLastRecoilForce()
+    public void Equipping_again_replaces_the_weapon_and_a_melee_weapon_keeps_the_last_recoil_force()
     {
         var run = Start(weapon: Gun(recoil: 10f));
         using var scene = run.Scene;
@@ -305,7 +305,7 @@ public class PlayerTests
     }
 
     [Fact]
-    public void ADeadPlayerIgnoresTouchesAndKeepsTheSlowMotionOfATouchInProgress()
+    public void A_dead_player_ignores_touches_and_keeps_the_slow_motion_of_a_touch_in_progress()
     {
         var run = Start();
         using var scene = run.Scene;
@@ -327,9 +327,9 @@ public class PlayerTests
     }
 
     [Fact]
-    public void ReleasingWithoutAnyWeaponStillSwitchesTheAimOff()
+    public void Releasing_without_any_weapon_still_switches_the_aim_off()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var player = scene.Engine.Instantiate(PlayerTemplate.Create(new PlayerConfig())).GetComponent<Player>()!;
         scene.Step(3);
         var now = scene.Engine.Time.GameTime;
@@ -343,7 +343,7 @@ public class PlayerTests
     }
 
     [Fact]
-    public void BeingHurtVibratesHigh()
+    public void Being_hurt_vibrates_high()
     {
         var run = Start();
         using var scene = run.Scene;

@@ -10,7 +10,7 @@ public class RagdollControllerTests
     private const float Step = 0.02f;
 
     /// <summary>The animated body of a character: animator, capsule body, puppet behaviour and the locomotion, feet at <paramref name="feet"/>.</summary>
-    private static (RagdollController Controller, Rigidbody Body, PuppetBehaviour Behaviour, StepProbe Probe) Body(TestScene scene, Vector3 feet, bool useGravity = true, float yaw = 180f)
+    private static (RagdollController Controller, Rigidbody Body, PuppetBehaviour Behaviour, StepProbe Probe) Body(HeadlessScene scene, Vector3 feet, bool useGravity = true, float yaw = 180f)
     {
         RagdollController? controller = null;
         var root = scene.Engine.Instantiate(Template.FromBuilder("Body", body =>
@@ -34,7 +34,7 @@ public class RagdollControllerTests
         return (controller!, root.GetComponent<Rigidbody>()!, root.GetComponent<PuppetBehaviour>()!, root.GetComponent<StepProbe>()!);
     }
 
-    private static void Ground(TestScene scene)
+    private static void Ground(HeadlessScene scene)
     {
         var ground = scene.Engine.CreateObject("Ground");
         ground.Layer = Layers.Ground;
@@ -56,9 +56,9 @@ public class RagdollControllerTests
     }
 
     [Fact]
-    public void OneFrameOfRootMotionBecomesItsVelocityInTheNextPhysicsStep()
+    public void One_frame_of_root_motion_becomes_its_velocity_in_the_next_physics_step()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var (controller, _, _, probe) = Body(scene, new Vector3(0f, 5f, 0f), useGravity: false);
         scene.Step(1, Step);
 
@@ -70,9 +70,9 @@ public class RagdollControllerTests
     }
 
     [Fact]
-    public void FramesBetweenPhysicsStepsAddUpAndAStepWithoutFramesFindsNothing()
+    public void Frames_between_physics_steps_add_up_and_a_step_without_frames_finds_nothing()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var (controller, _, _, probe) = Body(scene, new Vector3(0f, 5f, 0f), useGravity: false);
         scene.Step(1, Step);
 
@@ -93,9 +93,9 @@ public class RagdollControllerTests
     }
 
     [Fact]
-    public void AGroundedBodyWithoutRootMotionIsHeldStillAndOneInTheAirFalls()
+    public void A_grounded_body_without_root_motion_is_held_still_and_one_in_the_air_falls()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         Ground(scene);
         var (_, standingBody, standingBehaviour, standing) = Body(scene, new Vector3(-3f, 0f, 0f));
         var (_, fallingBody, fallingBehaviour, falling) = Body(scene, new Vector3(3f, 6f, 0f));
@@ -111,6 +111,67 @@ public class RagdollControllerTests
         Assert.False(fallingBehaviour.CanGetUp);
     }
 
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(2.5f)]
+    public void A_body_on_its_feet_walks_back_to_the_depth_it_was_placed_at_no_faster_than_a_unit_a_second(float off)
+    {
+        using var scene = new HeadlessScene();
+        Ground(scene);
+        var (controller, body, _, probe) = Body(scene, new Vector3(0f, 0f, 1f));
+        controller.depthReturnRate = 2f;
+        body.GetComponent<CapsuleCollider>()!.Friction = 0f;
+        scene.Step(1, Step);
+
+        // Knocked off its depth, as a leap thrown sideways leaves a body that gets up.
+        body.Position = new Vector3(0f, 0f, 1f + off);
+        scene.RunFor(4.0, Step);
+
+        Assert.All(probe.Velocities, v => Assert.InRange(v.Z, -1.0001f, 1.0001f));
+        Assert.Contains(probe.Velocities, v => v.Z < -0.5f);
+
+        // The last few hundredths go slower than the physics lets a body keep moving, and it comes to rest.
+        Assert.InRange(body.Transform.Position.Z, 0.95f, 1.06f);
+    }
+
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(true, false, true)]
+    [InlineData(true, true, false)]
+    public void A_dead_bodys_capsule_stays_put_and_lets_everything_through_until_it_lives_again(bool killed, bool resurrected, bool passes)
+    {
+        using var scene = new HeadlessScene();
+        Ground(scene);
+        var (_, body, behaviour, _) = Body(scene, Vector3.Zero);
+        scene.Step(2, Step);
+        if (killed)
+        {
+            behaviour.Puppet.Kill();
+            scene.Step(2, Step);
+        }
+
+        if (resurrected)
+        {
+            behaviour.Puppet.Resurrect();
+            scene.Step(2, Step);
+        }
+
+        // A ball thrown level through where the body stands, at its waist.
+        var ball = scene.Engine.CreateObject("Ball");
+        ball.Transform.Position = new Vector3(-2f, 0.9f, 0f);
+        ball.AddComponent<SphereCollider>().Radius = 0.1f;
+        var flight = ball.AddComponent<Rigidbody>();
+        flight.UseGravity = false;
+        flight.Velocity = new Vector3(5f, 0f, 0f);
+        scene.RunFor(1.0, Step);
+
+        Assert.Equal(passes, flight.Position.X > 1f);
+        if (passes)
+        {
+            Assert.Equal(Vector3.Zero, body.Transform.Position, new Vector3Comparer(0.02f));
+        }
+    }
+
     public static TheoryData<float, float> FirstTurns => new()
     {
         // Start facing -z (heading 180); wanted facing as a world direction's heading; first step's turn.
@@ -122,9 +183,9 @@ public class RagdollControllerTests
 
     [Theory]
     [MemberData(nameof(FirstTurns))]
-    public void TheFirstStepTurnsByTurnSpeedTimesTheAngleTimesHowFarFromTheGoal(float wantedHeading, float expectedTurn)
+    public void The_first_step_turns_by_turn_speed_times_the_angle_times_how_far_from_the_goal(float wantedHeading, float expectedTurn)
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var (controller, _, _, _) = Body(scene, new Vector3(0f, 5f, 0f), useGravity: false);
         controller.forwardDirection = Vector3.Transform(Vector3.UnitZ, Mathx.Euler(0f, wantedHeading, 0f)) * 3f;
         scene.Step(1, Step);
@@ -134,9 +195,9 @@ public class RagdollControllerTests
     }
 
     [Fact]
-    public void ATurnIsFastMidwayAndSlowsAsItClosesOnTheGoal()
+    public void A_turn_is_fast_midway_and_slows_as_it_closes_on_the_goal()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var (controller, _, _, _) = Body(scene, new Vector3(0f, 5f, 0f), useGravity: false, yaw: 0f);
         controller.forwardDirection = Vector3.UnitX;
 
@@ -154,11 +215,11 @@ public class RagdollControllerTests
     }
 
     [Fact]
-    public void SlowMotionShortensTheStepAndItsTurnButNotTheTurnPerGameSecond()
+    public void Slow_motion_shortens_the_step_and_its_turn_but_not_the_turn_per_game_second()
     {
         float HeadingAfterHalfAGameSecond(float timeScale)
         {
-            using var scene = new TestScene();
+            using var scene = new HeadlessScene();
             scene.Engine.Time.TimeScale = timeScale;
             scene.Engine.Time.PhysicsStepLength = Step * timeScale;
             var (controller, _, _, _) = Body(scene, new Vector3(0f, 5f, 0f), useGravity: false, yaw: 0f);
@@ -176,9 +237,9 @@ public class RagdollControllerTests
     }
 
     [Fact]
-    public void TheFacingTurnBuildsOnTheRootMotionTurnOfTheSameStep()
+    public void The_facing_turn_builds_on_the_root_motion_turn_of_the_same_step()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var (controller, _, _, _) = Body(scene, new Vector3(0f, 5f, 0f), useGravity: false);
         scene.Step(1, Step);
 
@@ -191,9 +252,9 @@ public class RagdollControllerTests
     }
 
     [Fact]
-    public void WalkingRootMotionMovesTheBodyAtTheClipsPace()
+    public void Walking_root_motion_moves_the_body_at_the_clips_pace()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         Ground(scene);
         var (controller, body, _, _) = Body(scene, Vector3.Zero);
         Skeleton.Build(body.SceneObject, HumanoidRig.Standard(orientation: Mathx.Euler(0f, 180f, 0f)));

@@ -7,7 +7,7 @@ namespace Tollvane.Game.Tests.Characters;
 internal static class Ragdolls
 {
     /// <summary>A puppet on a skeleton facing -z at <paramref name="feet"/>, idling with an aiming upper-body layer whose IK pass is on.</summary>
-    public static Puppet Standing(TestScene scene, Vector3 feet, string name = "Body")
+    public static Puppet Standing(HeadlessScene scene, Vector3 feet, string name = "Body")
     {
         var body = scene.Engine.CreateObject(name);
         body.Transform.SetPositionAndRotation(feet, Mathx.Euler(0f, 180f, 0f));

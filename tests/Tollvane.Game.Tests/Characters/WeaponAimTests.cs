@@ -10,7 +10,7 @@ public class WeaponAimTests
     private sealed record Rig(Puppet Puppet, WeaponRagdollAim Aim, AimAnimatorIK IK, Transform Anchor, Transform Beam);
 
     /// <summary>A standing puppet with the aiming pair on its animated body, a weapon anchor in its right hand and an aim beam.</summary>
-    private static Rig Aiming(TestScene scene, float blendingDuration = 0.5f)
+    private static Rig Aiming(HeadlessScene scene, float blendingDuration = 0.5f)
     {
         var puppet = Ragdolls.Standing(scene, Vector3.Zero);
         var skeleton = puppet.Skeleton!;
@@ -29,9 +29,9 @@ public class WeaponAimTests
     }
 
     [Fact]
-    public void TheHandsIKWeightBlendsInAndOutOverTheBlendingDurationOfGameTime()
+    public void The_hands_IK_weight_blends_in_and_out_over_the_blending_duration_of_game_time()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var rig = Aiming(scene);
 
         // Never switched on, the weight blends out from the start of the game.
@@ -56,9 +56,9 @@ public class WeaponAimTests
     }
 
     [Fact]
-    public void UnderSlowMotionTheBlendTakesItsDurationInGameTime()
+    public void Under_slow_motion_the_blend_takes_its_duration_in_game_time()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var rig = Aiming(scene);
         scene.Engine.Time.TimeScale = 0.3f;
         scene.Engine.Time.PhysicsStepLength = 0.006f;
@@ -72,9 +72,9 @@ public class WeaponAimTests
     }
 
     [Fact]
-    public void WithoutABlendingDurationTheWeightSwitchesAtOnce()
+    public void Without_a_blending_duration_the_weight_switches_at_once()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var rig = Aiming(scene, blendingDuration: 0f);
         scene.Step(1, 0.02);
 
@@ -88,9 +88,9 @@ public class WeaponAimTests
     }
 
     [Fact]
-    public void WhileAimingTheArmsAndHandsGoSlackAndTheRestOfTheBodyIsUntouched()
+    public void While_aiming_the_arms_and_hands_go_slack_and_the_rest_of_the_body_is_untouched()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var rig = Aiming(scene);
         var others = rig.Puppet.Muscles.Where(m => m.Group is not (MuscleGroup.Arm or MuscleGroup.Hand)).ToList();
         others[0].MuscleDamper = 0.7f;
@@ -110,9 +110,9 @@ public class WeaponAimTests
     }
 
     [Fact]
-    public void TheAimBeamShowsExactlyWhileAimingAndAMissingBeamIsSkipped()
+    public void The_aim_beam_shows_exactly_while_aiming_and_a_missing_beam_is_skipped()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var rig = Aiming(scene);
         rig.Beam.SceneObject.SetActive(false);
         scene.Step(1, 0.02);
@@ -129,9 +129,9 @@ public class WeaponAimTests
     }
 
     [Fact]
-    public void TheAnchorPointsAtTheTargetOrAlongTheDirectionAndTheLastCallDecides()
+    public void The_anchor_points_at_the_target_or_along_the_direction_and_the_last_call_decides()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var rig = Aiming(scene);
         var target = scene.Engine.CreateObject("Target").Transform;
         target.Position = new Vector3(-4f, 1.2f, -3f);
@@ -161,9 +161,9 @@ public class WeaponAimTests
     }
 
     [Fact]
-    public void WithNoTargetAndNoDirectionOrWhenNotAimingTheAnchorKeepsItsTurn()
+    public void With_no_target_and_no_direction_or_when_not_aiming_the_anchor_keeps_its_turn()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var rig = Aiming(scene);
         scene.Step(1, 0.02);
         rig.Aim.SetDirection(Vector3.UnitX);
@@ -192,9 +192,9 @@ public class WeaponAimTests
 
     [Theory]
     [MemberData(nameof(Smoothings))]
-    public void TheAimingPointClosesTheGapByTheClampedSmoothingEveryFrame(float smoothing, float[] xs)
+    public void The_aiming_point_closes_the_gap_by_the_clamped_smoothing_every_frame(float smoothing, float[] xs)
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var ik = Ragdolls.Standing(scene, Vector3.Zero).SceneObject.AddComponent<AimAnimatorIK>();
         ik.smoothing = smoothing;
 
@@ -207,9 +207,9 @@ public class WeaponAimTests
     }
 
     [Fact]
-    public void TheIKGoalIsTheAimingPointCarriedFromThePhysicalChestIntoTheAnimatedOne()
+    public void The_IK_goal_is_the_aiming_point_carried_from_the_physical_chest_into_the_animated_one()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var puppet = Ragdolls.Standing(scene, Vector3.Zero);
         var animator = puppet.GetComponent<Animator>()!;
         var ik = puppet.SceneObject.AddComponent<AimAnimatorIK>();
@@ -235,9 +235,9 @@ public class WeaponAimTests
     }
 
     [Fact]
-    public void AimingAlongADirectionReachesTheHandFarAlongIt()
+    public void Aiming_along_a_direction_reaches_the_hand_far_along_it()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var rig = Aiming(scene);
         rig.IK.smoothing = 0f;
         scene.Step(1, 0.02);

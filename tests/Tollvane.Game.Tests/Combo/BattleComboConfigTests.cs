@@ -9,7 +9,7 @@ public sealed class BattleComboConfigTests
     private const string File = "BattleComboConfig.json";
 
     private const string NoTitles =
-        "field 'Combos': the list is missing or empty: it gives the title shown from each kill count on, as [{ \"minKillCount\": 2, \"title\": \"Double!\" }, ...].";
+        "field 'Combos': the list is missing or empty: it gives the title shown from each kill count on, as [{ \"minKillCount\": 2, \"title\": \"combo.double\" }, ...].";
 
     [Fact]
     public void A_new_config_times_combos_out_after_five_seconds_and_has_no_titles()

@@ -10,7 +10,7 @@ public sealed class BattleComboTests : IDisposable
     // A quarter second is exact in binary, so game time lands on whole seconds exactly.
     private const double Quarter = 0.25;
 
-    private readonly TestScene _scene = new();
+    private readonly HeadlessScene _scene = new();
     private readonly List<(int Count, string Title)> _titles = [];
 
     public void Dispose() => _scene.Dispose();

@@ -10,9 +10,9 @@ namespace Tollvane.Game.Tests.Content;
 public class CombatSandboxTests
 {
     [Fact]
-    public void EveryWeaponPickedOnTheBarAndFiredAtTheRagdollsLeavesEverythingFiniteAndLogsNoError()
+    public void Every_weapon_picked_on_the_bar_and_fired_at_the_ragdolls_leaves_everything_finite_and_logs_no_error()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         CombatSandbox.SetUp(scene.Engine);
         scene.Step(2);
         var range = scene.Engine.FindAll<CombatRange>().Single();
@@ -40,9 +40,9 @@ public class CombatSandboxTests
     }
 
     [Fact]
-    public void EachRoundOfTheRangeStartsWithOneMediumBuzz()
+    public void Each_round_of_the_range_starts_with_one_medium_buzz()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         CombatSandbox.SetUp(scene.Engine);
         scene.Step(2);
         var range = scene.Engine.FindAll<CombatRange>().Single();
@@ -59,12 +59,12 @@ public class CombatSandboxTests
         Assert.Equal(2, Buzzes(scene));
     }
 
-    private static int Buzzes(TestScene scene) => scene.Log.Entries.Count(entry => entry.Text == "Vibrated Medium");
+    private static int Buzzes(HeadlessScene scene) => scene.Log.Entries.Count(entry => entry.Text == "Vibrated Medium");
 
     [Fact]
-    public void TheNumberKeysPickWeaponsAsTheBarDoes()
+    public void The_number_keys_pick_weapons_as_the_bar_does()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         CombatSandbox.SetUp(scene.Engine);
         scene.Step(2);
         var range = scene.Engine.FindAll<CombatRange>().Single();
@@ -81,9 +81,9 @@ public class CombatSandboxTests
     }
 
     [Fact]
-    public void HoldingTheButtonAboveTheBarSlowsTimeAndAPressOnTheBarDoesNot()
+    public void Holding_the_button_above_the_bar_slows_time_and_a_press_on_the_bar_does_not()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         CombatSandbox.SetUp(scene.Engine);
         scene.Step(2);
         var range = scene.Engine.FindAll<CombatRange>().Single();
@@ -105,7 +105,7 @@ public class CombatSandboxTests
         Assert.Equal(1f, scene.Engine.Time.TimeScale);
     }
 
-    private static void Click(TestScene scene, Vector2 screen)
+    private static void Click(HeadlessScene scene, Vector2 screen)
     {
         scene.Input.Set(new InputFrame([], screen, false));
         scene.Step(2);
@@ -116,7 +116,7 @@ public class CombatSandboxTests
     }
 
     /// <summary>Presses above the bar, drags onto <paramref name="target"/> on screen, holds a moment and lets go.</summary>
-    private static void DragAndRelease(TestScene scene, CombatRange range, Vector3 target)
+    private static void DragAndRelease(HeadlessScene scene, CombatRange range, Vector3 target)
     {
         var camera = scene.Engine.Rendering.MainCamera!;
         var to = camera.WorldToScreenPoint(target);

@@ -53,7 +53,7 @@ public sealed class LevelFileTests
             }
             """,
             File);
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
 
         var root = scene.Engine.Instantiate(level.LevelTemplate!);
 
@@ -83,7 +83,7 @@ public sealed class LevelFileTests
     public void A_field_left_out_keeps_its_default_and_the_name_comes_from_the_file()
     {
         var level = LevelFile.FromJson($$"""{ {{Spawn}}, {{OneGunman}} }""", "Levels/normal-99.json");
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
 
         var root = scene.Engine.Instantiate(level.LevelTemplate!);
 
@@ -100,7 +100,7 @@ public sealed class LevelFileTests
     {
         var kind = EnemyKinds.Named(name)!;
         var level = LevelFile.FromJson($$"""{ {{Spawn}}, "enemies": [ { "kind": "{{name}}", "x": 0 } ] }""", File);
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
 
         var enemy = Assert.Single(scene.Engine.Instantiate(level.LevelTemplate!).GetComponentsInChildren<Enemy>());
 
@@ -229,7 +229,7 @@ public sealed class LevelFileTests
     public void Every_shipped_level_loads_three_tutorial_levels_and_at_least_fifteen_normal_ones_with_names_of_their_own()
     {
         var levels = GameLevels.Load(GameLevels.Folder);
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
 
         Assert.Equal(3, levels.Tutorial.Count);
         Assert.InRange(levels.Normal.Count, 15, 40);

@@ -10,9 +10,9 @@ namespace Tollvane.Game.Tests.Content;
 public class ObstacleContentTests
 {
     [Fact]
-    public void ACrateFallsApartAndStopsBlockingOnceItsHitPointsAreGone()
+    public void A_crate_falls_apart_and_stops_blocking_once_its_hit_points_are_gone()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         Dummies.Singletons(scene);
         var crate = scene.Engine.Instantiate(WoodenCrate.Template).GetComponent<ObstacleComponent>()!;
         var collider = crate.GetComponentInChildren<BoxCollider>()!;
@@ -30,9 +30,9 @@ public class ObstacleContentTests
     }
 
     [Fact]
-    public void ABarrelShotToPiecesSetsOffTheBarrelBesideItButNotOneOutOfReach()
+    public void A_barrel_shot_to_pieces_sets_off_the_barrel_beside_it_but_not_one_out_of_reach()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         Dummies.Singletons(scene);
         var first = scene.Engine.Instantiate(ExplosiveBarrel.Template, Vector3.Zero, Quaternion.Identity).GetComponent<ExplosiveObstacle>()!;
         var near = scene.Engine.Instantiate(ExplosiveBarrel.Template, new Vector3(2, 0, 0), Quaternion.Identity).GetComponent<ExplosiveObstacle>()!;
@@ -52,9 +52,9 @@ public class ObstacleContentTests
     [Theory]
     [InlineData("Spikes")]
     [InlineData("Saw")]
-    public void SpikesAndSawsHurtPushAndHoldWhatTouchesThem(string name)
+    public void Spikes_and_saws_hurt_push_and_hold_what_touches_them(string name)
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var template = name == "Spikes" ? Spikes.Template : Saw.Template;
         scene.Engine.Instantiate(template);
         var victim = Dummies.Body(scene, "Enemy", new Vector3(0, 6, 0), radius: 0.2f);

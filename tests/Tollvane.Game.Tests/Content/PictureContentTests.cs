@@ -31,7 +31,7 @@ public sealed class PictureContentTests
     [MemberData(nameof(SceneNames))]
     public void Every_picture_on_a_screen_of_the_game_or_a_sandbox_ships_with_the_game(string scene)
     {
-        using var test = new TestScene();
+        using var test = new HeadlessScene();
         if (scene == "game")
         {
             GameScene.SetUp(test.Engine);

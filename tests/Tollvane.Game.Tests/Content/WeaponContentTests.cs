@@ -14,7 +14,7 @@ public class WeaponContentTests
     private static WeaponData Named(string name) => WeaponCatalog.All.Single(w => w.Name == name);
 
     /// <summary>A floor, a back wall and a row of still targets along +x, as a level would have them.</summary>
-    private static Dummy[] Range(TestScene scene)
+    private static Dummy[] Range(HeadlessScene scene)
     {
         Dummies.Singletons(scene);
         Dummies.Wall(scene, new Vector3(0, -1.5f, 0), new Vector3(40, 1, 6), Layers.Ground, "Floor");
@@ -22,7 +22,7 @@ public class WeaponContentTests
         return [.. Enumerable.Range(0, 4).Select(i => Dummies.Body(scene, $"Target{i}", new Vector3(3 + (2.5f * i), 0, 0), radius: 0.5f))];
     }
 
-    private static WeaponController Equip(TestScene scene, WeaponData data)
+    private static WeaponController Equip(HeadlessScene scene, WeaponData data)
     {
         var weapon = new WeaponFactory().CreateWeaponController(data);
         weapon.Transform.SetPositionAndRotation(new Vector3(0, 0, 0), Mathx.LookRotation(Vector3.UnitX));
@@ -32,9 +32,9 @@ public class WeaponContentTests
 
     [Theory]
     [MemberData(nameof(WeaponNames))]
-    public void EveryWeaponHasItsLooksAndFiresWithoutAComplaint(string name)
+    public void Every_weapon_has_its_looks_and_fires_without_a_complaint(string name)
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var targets = Range(scene);
         var data = Named(name);
         var weapon = Equip(scene, data);
@@ -67,7 +67,7 @@ public class WeaponContentTests
     }
 
     [Fact]
-    public void EachWeaponPlaysDifferently()
+    public void Each_weapon_plays_differently()
     {
         var shots = WeaponCatalog.All.Select(w => (w.Charges, w.ShotDelay, w.ReloadTime, w.ChargeData.Damage)).ToList();
 
@@ -82,9 +82,9 @@ public class WeaponContentTests
     }
 
     [Fact]
-    public void TheSniperRoundPassesSeveralBodiesInALine()
+    public void The_sniper_round_passes_several_bodies_in_a_line()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var targets = Range(scene);
         var weapon = Equip(scene, SniperRifle.Asset);
 
@@ -95,9 +95,9 @@ public class WeaponContentTests
     }
 
     [Fact]
-    public void TheShotgunVolleySpreadsItsPelletsInOnePull()
+    public void The_shotgun_volley_spreads_its_pellets_in_one_pull()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         Range(scene);
         var weapon = Equip(scene, Shotgun.Asset);
 
@@ -110,9 +110,9 @@ public class WeaponContentTests
     }
 
     [Fact]
-    public void ASpearPinsItsTargetToTheWallBehind()
+    public void A_spear_pins_its_target_to_the_wall_behind()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var targets = Range(scene);
         targets[3].Object.Destroy();
         var victim = targets[2];

@@ -7,7 +7,7 @@ namespace Tollvane.Game.Tests.Content;
 public sealed class WeaponEntryTests
 {
     [Fact]
-    public void TheUnlockListIsTheCatalogueEntryByEntryEachWithItsOwnDelay()
+    public void The_unlock_list_is_the_catalogue_entry_by_entry_each_with_its_own_delay()
     {
         var unlocks = WeaponProgress.Config.WeaponUnlockData;
 

@@ -14,9 +14,9 @@ public class DamageReceiverTests
     [InlineData(2f, 20f)]
     [InlineData(0f, 0f)]
     [InlineData(1f, 10f)]
-    public void AHitBoxForwardsTheDamageTimesItsMultiplier(float multiplier, float forwarded)
+    public void A_hit_box_forwards_the_damage_times_its_multiplier(float multiplier, float forwarded)
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var hitBox = scene.Build<DamageReceiver>("Head", r => r.DamageMultiplier = multiplier);
         var received = new List<float>();
         hitBox.Damaged += received.Add;
@@ -29,9 +29,9 @@ public class DamageReceiverTests
     [Theory]
     [InlineData(false, "Override")]
     [InlineData(true, "Given")]
-    public void AnOverrideReplacesTheAttackersEffectUnlessForced(bool forced, string expected)
+    public void An_override_replaces_the_attackers_effect_unless_forced(bool forced, string expected)
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var hitBox = scene.Build<DamageReceiver>("Crate", r => r.hitEffectOverride = _override);
         Template? requested = null;
         hitBox.HitEffectRequested += (effect, _) => requested = effect;
@@ -43,9 +43,9 @@ public class DamageReceiverTests
     }
 
     [Fact]
-    public void TheDamageGroupIsTheOwnObjectUnlessSetAndRequestsWithoutSubscribersDoNothing()
+    public void The_damage_group_is_the_own_object_unless_set_and_requests_without_subscribers_do_nothing()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var owner = scene.Engine.CreateObject("Character");
         var own = scene.Add<DamageReceiver>("Spark");
         var grouped = scene.Build<DamageReceiver>("Arm", r => r.groupParent = owner);
@@ -62,9 +62,9 @@ public class DamageReceiverTests
 public class KnockbackReceiverTests
 {
     [Fact]
-    public void AKnockbackIsForwardedAsARecordThatCanBeReplayed()
+    public void A_knockback_is_forwarded_as_a_record_that_can_be_replayed()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         scene.Step(1, 0.25);
         var receiver = scene.Add<KnockbackReceiver>("Hips");
         var received = new List<KnockbackReceiver.KnockBack>();
@@ -86,7 +86,7 @@ public class KnockbackReceiverTests
 
 public class DamagerTests
 {
-    private static (DamageReceiver A, DamageReceiver B, List<float> Damage) TwoHitBoxesOfOneCharacter(TestScene scene)
+    private static (DamageReceiver A, DamageReceiver B, List<float> Damage) TwoHitBoxesOfOneCharacter(HeadlessScene scene)
     {
         var character = scene.Engine.CreateObject("Enemy");
         var a = scene.Build<DamageReceiver>("Arm", r => r.groupParent = character, character.Transform);
@@ -98,9 +98,9 @@ public class DamagerTests
     }
 
     [Fact]
-    public void OneCharacterIsDamagedOncePerDelayWhicheverHitBoxIsHit()
+    public void One_character_is_damaged_once_per_delay_whichever_hit_box_is_hit()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var (arm, leg, damage) = TwoHitBoxesOfOneCharacter(scene);
         var damager = new Damager { damage = 10f };
 
@@ -114,9 +114,9 @@ public class DamagerTests
     }
 
     [Fact]
-    public void WithNoDelayEachDamageGroupIsDamagedExactlyOnceEver()
+    public void With_no_delay_each_damage_group_is_damaged_exactly_once_ever()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var (arm, _, damage) = TwoHitBoxesOfOneCharacter(scene);
         var crate = scene.Add<DamageReceiver>("Crate");
         crate.Damaged += damage.Add;
@@ -132,9 +132,9 @@ public class DamagerTests
     }
 
     [Fact]
-    public void FirstDamagedIsRaisedOnceWithTheFirstDamagedAndRepeatsAreAllowedWithoutTheRestriction()
+    public void First_damaged_is_raised_once_with_the_first_damaged_and_repeats_are_allowed_without_the_restriction()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var (arm, _, damage) = TwoHitBoxesOfOneCharacter(scene);
         var damager = new Damager { damage = 1f, oneObjectOneDamage = false };
         var events = new List<string>();

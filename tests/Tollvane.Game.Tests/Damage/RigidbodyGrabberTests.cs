@@ -7,7 +7,7 @@ namespace Tollvane.Game.Tests.Damage;
 
 public class RigidbodyGrabberTests
 {
-    private static (RigidbodyGrabber Grabber, Rigidbody Body) SpikeAndBody(TestScene scene, Vector3 bodyStart)
+    private static (RigidbodyGrabber Grabber, Rigidbody Body) SpikeAndBody(HeadlessScene scene, Vector3 bodyStart)
     {
         var grabber = scene.Build<RigidbodyGrabber>("Grabber", g =>
         {
@@ -28,9 +28,9 @@ public class RigidbodyGrabberTests
     [InlineData(new[] { 5f, 4f, 3f, 2f, 2.5f }, 4)]
     [InlineData(new[] { 5f, 6f, 7f }, 1)]
     [InlineData(new[] { 3f, 3f, 3f, 3f, 3f, 3.1f }, 5)]
-    public void TheJointConnectsOnTheFirstFrameWhoseDistanceGrows(float[] distances, int framesUntilGrab)
+    public void The_joint_connects_on_the_first_frame_whose_distance_grows(float[] distances, int framesUntilGrab)
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var (grabber, body) = SpikeAndBody(scene, new Vector3(distances[0], 0, 0));
 
         grabber.StartGrabbing(body);
@@ -46,9 +46,9 @@ public class RigidbodyGrabberTests
     }
 
     [Fact]
-    public void ASecondRequestWhileWaitingIsRefusedWithAWarningAndTheTargetStays()
+    public void A_second_request_while_waiting_is_refused_with_a_warning_and_the_target_stays()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var (grabber, body) = SpikeAndBody(scene, new Vector3(5, 0, 0));
         var other = scene.Engine.CreateObject("Other").AddComponent<Rigidbody>();
 
@@ -62,9 +62,9 @@ public class RigidbodyGrabberTests
     }
 
     [Fact]
-    public void AVanishedTargetEndsTheWaitAtOnceAndConnectsNothing()
+    public void A_vanished_target_ends_the_wait_at_once_and_connects_nothing()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var (grabber, body) = SpikeAndBody(scene, new Vector3(5, 0, 0));
         grabber.StartGrabbing(body);
 
@@ -76,9 +76,9 @@ public class RigidbodyGrabberTests
     }
 
     [Fact]
-    public void DeactivatingTheGrabberWhileWaitingLeavesItBusy()
+    public void Deactivating_the_grabber_while_waiting_leaves_it_busy()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var (grabber, body) = SpikeAndBody(scene, new Vector3(5, 0, 0));
         grabber.StartGrabbing(body);
 
@@ -91,9 +91,9 @@ public class RigidbodyGrabberTests
     }
 
     [Fact]
-    public void AttachToRunsTheActionAtTheClosestApproach()
+    public void Attach_to_runs_the_action_at_the_closest_approach()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var (grabber, body) = SpikeAndBody(scene, new Vector3(2, 0, 0));
         var ran = 0;
 
@@ -114,9 +114,9 @@ public class CollisionEventTests
     [InlineData(0, 0)]
     [InlineData(1 << 11, 1)]
     [InlineData(1 << 12, 0)]
-    public void OnlyCollidersOfTheMasksLayersAreRelayed(int mask, int expected)
+    public void Only_colliders_of_the_masks_layers_are_relayed(int mask, int expected)
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var relay = scene.Build<CollisionEvent>("Saw", e =>
         {
             e.LayerMask = mask;

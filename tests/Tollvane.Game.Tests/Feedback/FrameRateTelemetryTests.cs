@@ -14,21 +14,21 @@ public class FrameRateTelemetryTests
 
     private static readonly string[] _defaultRanges = ["0 - 10", "11 - 20", "21 - 29", "30 - 39", "40 - 49", "> 50"];
 
-    private static (TestScene Scene, RecordingAnalytics Analytics) NewScene()
+    private static (HeadlessScene Scene, RecordingAnalytics Analytics) NewScene()
     {
-        var scene = new TestScene();
+        var scene = new HeadlessScene();
         var analytics = new RecordingAnalytics();
         scene.Engine.Services.Analytics = analytics;
         return (scene, analytics);
     }
 
-    private static FramerateWatcher AddWatcher(TestScene scene, Action<FramerateWatcher>? setUp = null) =>
+    private static FramerateWatcher AddWatcher(HeadlessScene scene, Action<FramerateWatcher>? setUp = null) =>
         scene.Build<FramerateWatcher>("FramerateWatcher", w => setUp?.Invoke(w));
 
     private static IEnumerable<ReportedEvent> FpsReports(RecordingAnalytics analytics) => analytics.Reported.Where(e => e.Name == "fps_stats");
 
     [Fact]
-    public void TheDefaultSeparatorsMakeSixNamedRanges()
+    public void The_default_separators_make_six_named_ranges()
     {
         var (scene, _) = NewScene();
         using var _scene = scene;
@@ -58,7 +58,7 @@ public class FrameRateTelemetryTests
     [InlineData(float.PositiveInfinity, "0 - 10")]
     [InlineData(3e9f, "undefined fps: 3E+09")]
     [InlineData(float.MaxValue, "undefined fps: 3.4028235E+38")]
-    public void AFigureFallsIntoTheFirstRangeWhoseUpperBoundIsAboveItsWholePart(float fps, string expected)
+    public void A_figure_falls_into_the_first_range_whose_upper_bound_is_above_its_whole_part(float fps, string expected)
     {
         var (scene, _) = NewScene();
         using var _scene = scene;
@@ -67,7 +67,7 @@ public class FrameRateTelemetryTests
     }
 
     [Fact]
-    public void WithoutSeparatorsTheErrorIsLoggedAndEveryFigureIsUndefined()
+    public void Without_separators_the_error_is_logged_and_every_figure_is_undefined()
     {
         var (scene, _) = NewScene();
         using var _scene = scene;
@@ -81,7 +81,7 @@ public class FrameRateTelemetryTests
     }
 
     [Fact]
-    public void SeparatorsOutOfOrderKeepTheRangesBeforeTheFaultAndLeaveTheRestUndefined()
+    public void Separators_out_of_order_keep_the_ranges_before_the_fault_and_leave_the_rest_undefined()
     {
         var (scene, _) = NewScene();
         using var _scene = scene;
@@ -100,7 +100,7 @@ public class FrameRateTelemetryTests
     [InlineData(9, 1)]
     [InlineData(10, 1)]
     [InlineData(30, 3)]
-    public void TheLowestTenthFigureIsTheMeanOfTheLowestTenthOfTheAveragesAtLeastOne(int averages, int lowest)
+    public void The_lowest_tenth_figure_is_the_mean_of_the_lowest_tenth_of_the_averages_at_least_one(int averages, int lowest)
     {
         var (scene, _) = NewScene();
         using var _scene = scene;
@@ -115,7 +115,7 @@ public class FrameRateTelemetryTests
     }
 
     [Fact]
-    public void TheFirstReportComesOnTheFirstFrameAfterThirtySecondsAndTheNextThirtySecondsLater()
+    public void The_first_report_comes_on_the_first_frame_after_thirty_seconds_and_the_next_thirty_seconds_later()
     {
         var (scene, analytics) = NewScene();
         using var _scene = scene;
@@ -138,7 +138,7 @@ public class FrameRateTelemetryTests
     }
 
     [Fact]
-    public void AReportCarriesTheFourRangesTheLevelNumberAndTheTimeInThatOrder()
+    public void A_report_carries_the_four_ranges_the_level_number_and_the_time_in_that_order()
     {
         var (scene, analytics) = NewScene();
         using var _scene = scene;
@@ -158,7 +158,7 @@ public class FrameRateTelemetryTests
     }
 
     [Fact]
-    public void AStretchOfSlowFramesStaysInTheShortMinimumForTheWholeRunWhileTheCurrentAverageRecovers()
+    public void A_stretch_of_slow_frames_stays_in_the_short_minimum_for_the_whole_run_while_the_current_average_recovers()
     {
         var (scene, analytics) = NewScene();
         using var _scene = scene;
@@ -177,7 +177,7 @@ public class FrameRateTelemetryTests
     [Theory]
     [InlineData(2.5)]
     [InlineData(10.0)]
-    public void AStallLongerThanTwoSecondsIsLeftOutOfTheFiguresThoughTheClocksCapIt(double stall)
+    public void A_stall_longer_than_two_seconds_is_left_out_of_the_figures_though_the_clocks_cap_it(double stall)
     {
         var (scene, analytics) = NewScene();
         using var _scene = scene;
@@ -193,7 +193,7 @@ public class FrameRateTelemetryTests
     }
 
     [Fact]
-    public void WithTheTimeScaleAtZeroFramesAreCountedButNothingIsAveragedOrReported()
+    public void With_the_time_scale_at_zero_frames_are_counted_but_nothing_is_averaged_or_reported()
     {
         var (scene, analytics) = NewScene();
         using var _scene = scene;
@@ -209,7 +209,7 @@ public class FrameRateTelemetryTests
     }
 
     [Fact]
-    public void TheWindowNeverHoldsMoreThanTheFrameSizeAndAveragesComeOncePerInterval()
+    public void The_window_never_holds_more_than_the_frame_size_and_averages_come_once_per_interval()
     {
         var (scene, _) = NewScene();
         using var _scene = scene;
@@ -224,7 +224,7 @@ public class FrameRateTelemetryTests
     }
 
     [Fact]
-    public void ResetStatsClearsTheFiguresAndRestartsBothTimersButKeepsTheRanges()
+    public void Reset_stats_clears_the_figures_and_restarts_both_timers_but_keeps_the_ranges()
     {
         var (scene, analytics) = NewScene();
         using var _scene = scene;
@@ -247,7 +247,7 @@ public class FrameRateTelemetryTests
     }
 
     [Fact]
-    public void WithoutAProgressManagerTheLevelNumberIsZeroAndAReportBeforeAnyAverageSaysUndefined()
+    public void Without_a_progress_manager_the_level_number_is_zero_and_a_report_before_any_average_says_undefined()
     {
         var (scene, analytics) = NewScene();
         using var _scene = scene;
@@ -262,7 +262,7 @@ public class FrameRateTelemetryTests
     }
 
     [Fact]
-    public void DisplayFpsInSegmentedModeUpdatesItsLabelEveryCountFrames()
+    public void Display_fps_in_segmented_mode_updates_its_label_every_count_frames()
     {
         var (scene, _) = NewScene();
         using var _scene = scene;
@@ -285,7 +285,7 @@ public class FrameRateTelemetryTests
     }
 
     [Fact]
-    public void DisplayFpsInContinuousModeShowsTheLastCountFramesEveryFrame()
+    public void Display_fps_in_continuous_mode_shows_the_last_count_frames_every_frame()
     {
         var (scene, _) = NewScene();
         using var _scene = scene;
@@ -308,7 +308,7 @@ public class FrameRateTelemetryTests
     [Theory]
     [InlineData(0.5, "[2] \t2 \t")]
     [InlineData(4.0, "[0] \t0 \t")]
-    public void DisplayFpsShowsASlowFrameAtItsRealLengthNotTheClocksCap(double duration, string expected)
+    public void Display_fps_shows_a_slow_frame_at_its_real_length_not_the_clocks_cap(double duration, string expected)
     {
         var (scene, _) = NewScene();
         using var _scene = scene;
@@ -326,7 +326,7 @@ public class FrameRateTelemetryTests
     }
 
     [Fact]
-    public void DisplayFpsWithoutALabelCountsQuietly()
+    public void Display_fps_without_a_label_counts_quietly()
     {
         var (scene, _) = NewScene();
         using var _scene = scene;
@@ -338,7 +338,7 @@ public class FrameRateTelemetryTests
     }
 
     [Fact]
-    public void SetTargetFpsSetsSixtyOnTheFirstFrameAndALaterChangeOnTheNextFrame()
+    public void Set_target_fps_sets_sixty_on_the_first_frame_and_a_later_change_on_the_next_frame()
     {
         var (scene, _) = NewScene();
         using var _scene = scene;
@@ -361,7 +361,7 @@ public class FrameRateTelemetryTests
     }
 
     [Fact]
-    public void TheSocialSdkStarterInitialisesAndReportsAnActivationAtStartAndOnEveryResume()
+    public void The_social_sdk_starter_initialises_and_reports_an_activation_at_start_and_on_every_resume()
     {
         var (scene, _) = NewScene();
         using var _scene = scene;

@@ -8,7 +8,7 @@ public class VibrationTests
 {
     private static readonly string[] _lines = ["Vibrated Low", "Vibrated Medium", "Vibrated High"];
 
-    private static VibrationManager AddManager(TestScene scene, RecordingHaptics haptics, VibrationConfiguration? config = null)
+    private static VibrationManager AddManager(HeadlessScene scene, RecordingHaptics haptics, VibrationConfiguration? config = null)
     {
         scene.Engine.Services.Haptics = haptics;
         return scene.Build<VibrationManager>("Vibration", m => m.Config = config ?? new VibrationConfiguration());
@@ -21,7 +21,7 @@ public class VibrationTests
         manager.VibrateHigh();
     }
 
-    private static string[] Messages(TestScene scene) =>
+    private static string[] Messages(HeadlessScene scene) =>
         [.. scene.Log.Entries.Where(e => e.Level == LogLevel.Message).Select(e => e.Text)];
 
     public static TheoryData<RuntimePlatformKind, bool, bool, Type> Devices => new()
@@ -36,10 +36,10 @@ public class VibrationTests
 
     [Theory]
     [MemberData(nameof(Devices))]
-    public void TheWayOfVibratingIsChosenAtCreationFromThePlatformAndItsCapabilities(
+    public void The_way_of_vibrating_is_chosen_at_creation_from_the_platform_and_its_capabilities(
         RuntimePlatformKind platform, bool amplitudeControl, bool hapticsSupported, Type expected)
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var haptics = new RecordingHaptics { Platform = platform, HasAmplitudeControl = amplitudeControl, IsHapticsSupported = hapticsSupported };
 
         var manager = AddManager(scene, haptics);
@@ -53,9 +53,9 @@ public class VibrationTests
     }
 
     [Fact]
-    public void AContinuousHapticPlaysEachLevelsIntensitySharpnessAndDurationWithNoFallbackNoRumbleOnEveryControllerUnthreadedAtFullIntensity()
+    public void A_continuous_haptic_plays_each_levels_intensity_sharpness_and_duration_with_no_fallback_no_rumble_on_every_controller_unthreaded_at_full_intensity()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var haptics = new RecordingHaptics { Platform = RuntimePlatformKind.IPhone, IsHapticsSupported = true };
         var config = new VibrationConfiguration
         {
@@ -77,9 +77,9 @@ public class VibrationTests
     }
 
     [Fact]
-    public void AnAndroidDeviceWithoutAmplitudeControlVibratesAHundredMillisecondsAtTheDefaultAmplitudes()
+    public void An_android_device_without_amplitude_control_vibrates_a_hundred_milliseconds_at_the_default_amplitudes()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var haptics = new RecordingHaptics { Platform = RuntimePlatformKind.Android };
 
         PlayAllThree(AddManager(scene, haptics));
@@ -89,9 +89,9 @@ public class VibrationTests
     }
 
     [Fact]
-    public void TheDesktopBuildLogsEachLevelButDoesNotVibrate()
+    public void The_desktop_build_logs_each_level_but_does_not_vibrate()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var manager = scene.Build<VibrationManager>("Vibration", m => m.Config = new VibrationConfiguration());
 
         PlayAllThree(manager);
@@ -102,9 +102,9 @@ public class VibrationTests
     }
 
     [Fact]
-    public void WithVibrationSwitchedOffNothingVibratesOrLogsUntilItIsSwitchedOnAgain()
+    public void With_vibration_switched_off_nothing_vibrates_or_logs_until_it_is_switched_on_again()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var haptics = new RecordingHaptics { Platform = RuntimePlatformKind.Android };
         var manager = AddManager(scene, haptics);
 
@@ -121,9 +121,9 @@ public class VibrationTests
     }
 
     [Fact]
-    public void EnabledChangedIsRaisedWithTheNewValueOnlyWhenTheValueChanges()
+    public void Enabled_changed_is_raised_with_the_new_value_only_when_the_value_changes()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var manager = AddManager(scene, new RecordingHaptics());
         var raised = new List<bool>();
         manager.EnabledChanged += raised.Add;
@@ -137,9 +137,9 @@ public class VibrationTests
     }
 
     [Fact]
-    public void ASecondManagerLogsTheErrorStaysUnregisteredAndInert()
+    public void A_second_manager_logs_the_error_stays_unregistered_and_inert()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var haptics = new RecordingHaptics { Platform = RuntimePlatformKind.Android };
         var first = AddManager(scene, haptics);
 
@@ -155,9 +155,9 @@ public class VibrationTests
     }
 
     [Fact]
-    public void AManagerMadeAfterTheRegisteredOneIsDestroyedRegistersInItsPlace()
+    public void A_manager_made_after_the_registered_one_is_destroyed_registers_in_its_place()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var first = AddManager(scene, new RecordingHaptics());
         first.SceneObject.Destroy();
         scene.Step();
@@ -169,9 +169,9 @@ public class VibrationTests
     }
 
     [Fact]
-    public void AManagerWithoutAConfigurationSaysSoAndStaysSilentOnEveryDevice()
+    public void A_manager_without_a_configuration_says_so_and_stays_silent_on_every_device()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var haptics = new RecordingHaptics { Platform = RuntimePlatformKind.Android, HasAmplitudeControl = true };
         scene.Engine.Services.Haptics = haptics;
 
@@ -187,9 +187,9 @@ public class VibrationTests
     [InlineData(VibrateOnStart.VibrationIntensity.Low, "Vibrated Low")]
     [InlineData(VibrateOnStart.VibrationIntensity.Medium, "Vibrated Medium")]
     [InlineData(VibrateOnStart.VibrationIntensity.High, "Vibrated High")]
-    public void VibrateOnStartPlaysItsLevelOnceOnItsFirstFrame(VibrateOnStart.VibrationIntensity intensity, string line)
+    public void Vibrate_on_start_plays_its_level_once_on_its_first_frame(VibrateOnStart.VibrationIntensity intensity, string line)
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         AddManager(scene, new RecordingHaptics());
         scene.Build<VibrateOnStart>("Buzz", v => v.intensity = intensity);
         Assert.Empty(Messages(scene));
@@ -200,9 +200,9 @@ public class VibrationTests
     }
 
     [Fact]
-    public void VibrateOnStartWithoutAManagerDoesNothing()
+    public void Vibrate_on_start_without_a_manager_does_nothing()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         scene.Build<VibrateOnStart>("Buzz", v => v.intensity = VibrateOnStart.VibrationIntensity.High);
 
         scene.Step();
@@ -211,7 +211,7 @@ public class VibrationTests
     }
 
     [Fact]
-    public void TheConfigurationStartsWithTheDefaultLevelsBehindViewsThatCannotBeWritten()
+    public void The_configuration_starts_with_the_default_levels_behind_views_that_cannot_be_written()
     {
         var config = new VibrationConfiguration();
 
@@ -225,7 +225,7 @@ public class VibrationTests
     }
 
     [Fact]
-    public void AuthoredValuesLoadFromJsonIntoTheSameViews()
+    public void Authored_values_load_from_json_into_the_same_views()
     {
         var config = JsonSerializer.Deserialize<VibrationConfiguration>(
             "{\"HapticIntensities\":[0.3,0.6,0.9],\"GeneralIntensities\":[10,20,30],\"GeneralDurations\":[40,80,160]}")!;
@@ -248,7 +248,7 @@ public class VibrationTests
 
     [Theory]
     [MemberData(nameof(BadConfigurations))]
-    public void AuthoringOtherThanThreeLevelsInRangeIsRefusedNamingTheField(string field, Func<VibrationConfiguration> author)
+    public void Authoring_other_than_three_levels_in_range_is_refused_naming_the_field(string field, Func<VibrationConfiguration> author)
     {
         var error = Assert.ThrowsAny<ArgumentException>(author);
 

@@ -73,6 +73,29 @@ public sealed class BotFilesTests : IDisposable
         File.WriteAllText(comboPath, comboFile);
         var expected = Assert.Throws<ConfigFileException>(() => BattleComboConfig.Load(comboPath)).Message;
 
+        var (status, error, output) = await RunBot(bot);
+
+        Assert.Equal(1, status);
+        Assert.Equal(expected, error.TrimEnd());
+        Assert.Equal("", output);
+    }
+
+    [Fact]
+    public async Task A_string_table_missing_a_key_stops_the_bot_with_its_one_line_naming_the_file_and_the_key()
+    {
+        var bot = CopyOfTheBot();
+        var chinese = Path.Combine(bot, "Strings", "zh-Hans.json");
+        File.WriteAllLines(chinese, File.ReadAllLines(chinese).Where(line => !line.Contains("\"dead.restart\"", StringComparison.Ordinal)));
+
+        var (status, error, output) = await RunBot(bot);
+
+        Assert.Equal(1, status);
+        Assert.Equal($"Configuration file '{chinese}', field 'dead.restart': the text is missing (en.json has it; every language needs every key).", error.TrimEnd());
+        Assert.Equal("", output);
+    }
+
+    private static async Task<(int Status, string Error, string Output)> RunBot(string bot)
+    {
         var start = new ProcessStartInfo(DotnetHost())
         {
             RedirectStandardOutput = true,
@@ -86,10 +109,7 @@ public sealed class BotFilesTests : IDisposable
         var output = process.StandardOutput.ReadToEndAsync();
         var error = await process.StandardError.ReadToEndAsync();
         await process.WaitForExitAsync().WaitAsync(TimeSpan.FromMinutes(1));
-
-        Assert.Equal(1, process.ExitCode);
-        Assert.Equal(expected, error.TrimEnd());
-        Assert.Equal("", await output);
+        return (process.ExitCode, error, await output);
     }
 
     private string CopyOfTheBot()
@@ -104,7 +124,7 @@ public sealed class BotFilesTests : IDisposable
             }
         }
 
-        foreach (var folder in new[] { "Configs", "Levels" })
+        foreach (var folder in new[] { "Configs", "Levels", "Strings" })
         {
             Directory.CreateDirectory(Path.Combine(copy, folder));
             foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, folder)))

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Core.Damage;
 using Game.SaveLoad;
 using Tollvane.Bot;
 
@@ -32,7 +33,7 @@ public sealed class BotPlayerTests
     {
         using var run = new BotRun(seed: 2);
         run.Play(8);
-        Assert.DoesNotContain(run.Runs, level => level.Outcome == LevelOutcome.TimedOut);
+        Assert.DoesNotContain(run.Runs, level => level.Outcome == LevelOutcome.Hung);
 
         var stored = run.Bot.Engine.Services.SaveStore.Load<GameProgress>(GameProgressSerializer.SaveIdentifier);
         Assert.Equal(run.Runs.Count + 1, stored.totalPlayedLevelCount);
@@ -54,6 +55,32 @@ public sealed class BotPlayerTests
             Assert.Equal(i + 1, finish.GetProperty("level_count").GetInt32());
             Assert.Equal(level.Outcome == LevelOutcome.Won ? "win" : "lose", finish.GetProperty("result").GetString());
         }
+    }
+
+    [Fact]
+    public void A_level_neither_won_nor_lost_in_a_minute_of_game_time_is_hung_on_its_line_and_in_the_summary_and_fails_a_soak()
+    {
+        using var run = new BotRun(seed: 1, soak: true);
+
+        // The first trainee shrugs off every shot and never shoots back: nothing can end the level.
+        foreach (var enemy in run.Bot.Manager.EnemyManager!.EnemiesAlive)
+        {
+            foreach (var hitBox in enemy.SceneObject.GetComponentsInChildren<DamageReceiver>())
+            {
+                hitBox.DamageMultiplier = 0f;
+            }
+        }
+
+        var lines = new List<string>();
+        run.Play(1, lines.Add);
+
+        var level = Assert.Single(run.Runs);
+        Assert.Equal(LevelOutcome.Hung, level.Outcome);
+        Assert.InRange(level.GameSeconds, BotPlayer.LevelGameTimeLimit, BotPlayer.LevelGameTimeLimit + 1);
+        Assert.Contains(" hung ", Assert.Single(lines));
+        Assert.Equal(0, run.Lost);
+        Assert.Matches(@"^bot: levels=1 won=0 lost=0 kills=0 shots=\d+ exceptions=0 errors=0 hung=1 peak_mb=\d+$", run.Report().Last());
+        Assert.False(run.Passed);
     }
 
     private static string Describe(BotRun run) =>

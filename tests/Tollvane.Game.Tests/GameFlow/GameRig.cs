@@ -51,7 +51,7 @@ internal sealed class GameRig : IDisposable
     public GameRig(GameRigOptions? options = null)
     {
         options ??= new GameRigOptions();
-        Scene = new TestScene();
+        Scene = new HeadlessScene();
         Characters.Characters.Ground(Scene);
         Characters.Characters.Singletons(Scene);
         Store = new MemorySaveStore(Scene.Engine.Log);
@@ -109,7 +109,7 @@ internal sealed class GameRig : IDisposable
         Frames(1);
     }
 
-    public TestScene Scene { get; }
+    public HeadlessScene Scene { get; }
 
     public Engine Engine => Scene.Engine;
 
@@ -187,7 +187,7 @@ internal sealed class GameRig : IDisposable
     public void Dispose() => Scene.Dispose();
 
     // Gunmen who never see the player: the tests decide who dies.
-    private static readonly Template Passive = EnemyTemplates.Gunman(configure: e => e.activationDistance = 0f);
+    private static readonly Template _passive = EnemyTemplates.Gunman(configure: e => e.activationDistance = 0f);
 
     /// <summary>A level: its spawn point at x = <paramref name="index"/>, its enemies 8 units to the right, a barrel far off to one side if asked.</summary>
     private static LevelConfig Level(string name, int index, int enemies, bool barrel) => new()
@@ -197,7 +197,7 @@ internal sealed class GameRig : IDisposable
             root.Engine.CreateObject("PlayerSpawnPoint", root.Transform).Transform.Position = new Vector3(index, 0f, 0f);
             for (var i = 0; i < enemies; i++)
             {
-                root.Engine.Instantiate(Passive, new Vector3(index + 8f + (2f * i), 0f, 0f), Quaternion.Identity, root.Transform);
+                root.Engine.Instantiate(_passive, new Vector3(index + 8f + (2f * i), 0f, 0f), Quaternion.Identity, root.Transform);
             }
 
             if (barrel)

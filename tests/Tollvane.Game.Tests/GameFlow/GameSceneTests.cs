@@ -9,7 +9,7 @@ namespace Tollvane.Game.Tests.GameFlow;
 /// <summary>The shipped game scene played headless through its own buttons: the tutorial's first level won, the second one lost and restarted.</summary>
 public sealed class GameSceneTests : IDisposable
 {
-    private readonly TestScene _scene = new();
+    private readonly HeadlessScene _scene = new();
 
     public void Dispose() => _scene.Dispose();
 
@@ -18,6 +18,8 @@ public sealed class GameSceneTests : IDisposable
     [Fact]
     public void A_fresh_game_plays_its_first_tutorial_level_to_the_success_window_and_on_to_the_next()
     {
+        // The spec's titles are the Chinese ones.
+        _scene.SetSystemLanguage("zh_CN.UTF-8");
         GameScene.SetUp(_scene.Engine);
         _scene.RunFor(0.5);
         Assert.Equal("Tutorial 1", LevelName);

@@ -7,7 +7,7 @@ namespace Tollvane.Game.Tests.GameFlow;
 /// <summary>What a kill does, and the level events the analytics see, parameters in order.</summary>
 public sealed class KillsAndAnalyticsTests
 {
-    private static readonly string[] StartKeys = ["level_number", "level_name", "level_count", "level_loop", "level_random", "level_type"];
+    private static readonly string[] _startKeys = ["level_number", "level_name", "level_count", "level_loop", "level_random", "level_type"];
 
     [Fact]
     public void A_kill_counts_the_combo_adds_the_score_marks_the_progress_leaves_the_effect_at_the_chest_and_starts_a_kill_camera()
@@ -43,7 +43,7 @@ public sealed class KillsAndAnalyticsTests
 
         var start = Assert.Single(rig.Analytics.Reported);
         Assert.Equal("level_start", start.Name);
-        Assert.Equal(StartKeys, start.Parameters.Select(p => p.Key));
+        Assert.Equal(_startKeys, start.Parameters.Select(p => p.Key));
         Assert.Equal<object>([7, "7", 12, 2, false, "normal"], start.Parameters.Select(p => p.Value));
         Assert.Equal(1, rig.Analytics.ReportedAtLastSend);
         Assert.Equal("7", rig.Progress.CurrentLevelName);

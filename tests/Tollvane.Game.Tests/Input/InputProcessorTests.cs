@@ -23,9 +23,9 @@ public class InputProcessorTests
     }
 
     [Fact]
-    public void AContactRaisesStartReceivedDeltaThenPerFrameSamplesThenLostWithTheLastSample()
+    public void A_contact_raises_start_received_delta_then_per_frame_samples_then_lost_with_the_last_sample()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var source = scene.Add<TouchProcessor>("Touch");
         var recorder = new Recorder(source);
 
@@ -46,9 +46,9 @@ public class InputProcessorTests
     }
 
     [Fact]
-    public void OnlyTheFirstFingerIsReadAndLiftingOneOfTwoKeepsTheContact()
+    public void Only_the_first_finger_is_read_and_lifting_one_of_two_keeps_the_contact()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var source = scene.Add<TouchProcessor>("Touch");
         var recorder = new Recorder(source);
 
@@ -63,9 +63,9 @@ public class InputProcessorTests
     }
 
     [Fact]
-    public void SampleTimesStandStillAtTimeScaleZero()
+    public void Sample_times_stand_still_at_time_scale_zero()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var source = scene.Add<TouchProcessor>("Touch");
         var times = new List<float>();
         source.InputReceived += t => times.Add(t.time);
@@ -79,9 +79,9 @@ public class InputProcessorTests
     }
 
     [Fact]
-    public void TheMouseSourceIsSilentUntilEnabledAndMayReportPositionsOutsideTheScreen()
+    public void The_mouse_source_is_silent_until_enabled_and_may_report_positions_outside_the_screen()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var source = scene.Add<MouseProcessor>("Mouse");
         var recorder = new Recorder(source);
         scene.Input.Set(InputFrame.MouseHeld(new Vector2(-54, 1920)));
@@ -96,9 +96,9 @@ public class InputProcessorTests
     }
 
     [Fact]
-    public void AMouseDragQuickerThanAFrameStartsWhereItWentDownAndIsLostWhereItCameUp()
+    public void A_mouse_drag_quicker_than_a_frame_starts_where_it_went_down_and_is_lost_where_it_came_up()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var source = scene.Add<MouseProcessor>("Mouse");
         source.Enabled = true;
         var recorder = new Recorder(source);
@@ -117,9 +117,9 @@ public class InputProcessorTests
     }
 
     [Fact]
-    public void ADisabledSourceKeepsItsContactStateUntilEnabledAgain()
+    public void A_disabled_source_keeps_its_contact_state_until_enabled_again()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var source = scene.Add<TouchProcessor>("Touch");
         var recorder = new Recorder(source);
         scene.Input.Set(InputFrame.Touch(new Vector2(270, 480)));

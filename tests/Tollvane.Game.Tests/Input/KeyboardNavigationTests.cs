@@ -9,7 +9,7 @@ namespace Tollvane.Game.Tests.Input;
 /// <summary>The shipped game played from the keyboard alone: every screen's buttons reached with Tab and the arrows, pressed with Enter or Space, left with Escape.</summary>
 public sealed class KeyboardNavigationTests : IDisposable
 {
-    private readonly TestScene _scene = new();
+    private readonly HeadlessScene _scene = new();
 
     public KeyboardNavigationTests()
     {

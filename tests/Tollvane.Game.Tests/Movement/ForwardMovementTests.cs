@@ -8,7 +8,7 @@ public class ForwardMovementTests
 {
     private const int WallLayer = 9;
 
-    private static ForwardMovement Mover(TestScene scene, Vector3 position, Action<ForwardMovement> setUp)
+    private static ForwardMovement Mover(HeadlessScene scene, Vector3 position, Action<ForwardMovement> setUp)
     {
         var mover = scene.Build<ForwardMovement>("Bullet", m =>
         {
@@ -19,7 +19,7 @@ public class ForwardMovementTests
         return mover;
     }
 
-    private static BoxCollider Wall(TestScene scene, Vector3 center, Vector3 size)
+    private static BoxCollider Wall(HeadlessScene scene, Vector3 center, Vector3 size)
     {
         var wall = scene.Engine.CreateObject("Wall");
         wall.Layer = WallLayer;
@@ -30,9 +30,9 @@ public class ForwardMovementTests
     }
 
     [Fact]
-    public void PinnedAxesAreWrittenAsZeroWhileTheDeltaKeepsThem()
+    public void Pinned_axes_are_written_as_zero_while_the_delta_keeps_them()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var mover = Mover(scene, new Vector3(0, 0, 5), m =>
         {
             m.direction = Vector3.Normalize(new Vector3(1, 0, 1));
@@ -51,9 +51,9 @@ public class ForwardMovementTests
     [Theory]
     [InlineData(10f, new[] { 7, 8 })]
     [InlineData(0f, new int[0])]
-    public void MaxDistanceIsReachedTheFrameAfterPassingItMeasuredBeforeTheStep(float maxDistance, int[] expectedFrames)
+    public void Max_distance_is_reached_the_frame_after_passing_it_measured_before_the_step(float maxDistance, int[] expectedFrames)
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var mover = Mover(scene, Vector3.Zero, m =>
         {
             m.direction = Vector3.UnitX;
@@ -70,9 +70,9 @@ public class ForwardMovementTests
     }
 
     [Fact]
-    public void GravityBendsAHorizontalPathDownAndSpeedsItUpWithAUnitDirection()
+    public void Gravity_bends_a_horizontal_path_down_and_speeds_it_up_with_a_unit_direction()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var mover = Mover(scene, new Vector3(0, 10, 0), m =>
         {
             m.direction = Vector3.UnitX;
@@ -91,9 +91,9 @@ public class ForwardMovementTests
     }
 
     [Fact]
-    public void TheObstacleCastReachesAtLeastItsMinimumLength()
+    public void The_obstacle_cast_reaches_at_least_its_minimum_length()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         Wall(scene, new Vector3(3, 0, 0), new Vector3(1, 4, 4));
         var mover = Mover(scene, Vector3.Zero, m =>
         {
@@ -115,9 +115,9 @@ public class ForwardMovementTests
     }
 
     [Fact]
-    public void AnObstacleOnAnotherLayerIsNotReported()
+    public void An_obstacle_on_another_layer_is_not_reported()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         Wall(scene, new Vector3(1, 0, 0), new Vector3(1, 4, 4));
         var mover = Mover(scene, Vector3.Zero, m =>
         {
@@ -135,9 +135,9 @@ public class ForwardMovementTests
     }
 
     [Fact]
-    public void BouncingOffAWallFacingTheMovementReversesItFromTheHitPoint()
+    public void Bouncing_off_a_wall_facing_the_movement_reverses_it_from_the_hit_point()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         Wall(scene, new Vector3(2.5f, 0, 0), new Vector3(1, 4, 4));
         var mover = Mover(scene, Vector3.Zero, m =>
         {
@@ -157,9 +157,9 @@ public class ForwardMovementTests
     }
 
     [Fact]
-    public void AStoppedMoverCastsAheadAlongItsForwardWhenAsked()
+    public void A_stopped_mover_casts_ahead_along_its_forward_when_asked()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         Wall(scene, new Vector3(0, 0, 2), new Vector3(4, 4, 1));
         var mover = Mover(scene, Vector3.Zero, m =>
         {
@@ -180,9 +180,9 @@ public class ForwardMovementTests
     }
 
     [Fact]
-    public void AFilteredCastReportsTheNearestHitTheFilterAccepts()
+    public void A_filtered_cast_reports_the_nearest_hit_the_filter_accepts()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var near = Wall(scene, new Vector3(1, 0, 0), new Vector3(0.5f, 4, 4));
         var far = Wall(scene, new Vector3(2, 0, 0), new Vector3(0.5f, 4, 4));
         var mover = Mover(scene, Vector3.Zero, m =>
@@ -203,9 +203,9 @@ public class ForwardMovementTests
     }
 
     [Fact]
-    public void ATargetOutOfReachKeepsTheMoverStillAndSilent()
+    public void A_target_out_of_reach_keeps_the_mover_still_and_silent()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var target = scene.Engine.CreateObject("Player");
         target.Transform.Position = new Vector3(10, 0, 0);
         var mover = scene.Build<TargetMovement>("Ninja", m =>

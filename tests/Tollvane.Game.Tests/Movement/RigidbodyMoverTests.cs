@@ -7,9 +7,9 @@ namespace Tollvane.Game.Tests.Movement;
 public class RigidbodyMoverTests
 {
     [Fact]
-    public void AParabolicShellLeavesAtItsSpeedAndTurnsToFaceItsVelocity()
+    public void A_parabolic_shell_leaves_at_its_speed_and_turns_to_face_its_velocity()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var shell = scene.Build<ParabolicMovementRigidbody>("Shell", m =>
         {
             var body = m.SceneObject.AddComponent<Rigidbody>();
@@ -34,9 +34,9 @@ public class RigidbodyMoverTests
     }
 
     [Fact]
-    public void AStraightRigidbodyMoverHoldsItsVelocityEveryStepAndZeroesItOnStop()
+    public void A_straight_rigidbody_mover_holds_its_velocity_every_step_and_zeroes_it_on_stop()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var mover = scene.Build<ForwardMovementRigidbody>("Drone", m =>
         {
             var body = m.SceneObject.AddComponent<Rigidbody>();
@@ -57,9 +57,9 @@ public class RigidbodyMoverTests
     }
 
     [Fact]
-    public void AStraightRigidbodyMoverDrawsItsStepLineOnlyWhileItsDebugSwitchIsOn()
+    public void A_straight_rigidbody_mover_draws_its_step_line_only_while_its_debug_switch_is_on()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var mover = scene.Build<ForwardMovementRigidbody>("Drone", m =>
         {
             var body = m.SceneObject.AddComponent<Rigidbody>();

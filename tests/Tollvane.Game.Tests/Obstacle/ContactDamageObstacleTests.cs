@@ -15,7 +15,7 @@ public class ContactDamageObstacleTests
         root.AddComponent<RigidbodyGrabber>().grabbingJoint = root.AddComponent<ConfigurableJoint>();
     });
 
-    private static ContactDamageObstacle Spikes(TestScene scene, bool direct = true, float upTilt = 0f) =>
+    private static ContactDamageObstacle Spikes(HeadlessScene scene, bool direct = true, float upTilt = 0f) =>
         scene.Build<ContactDamageObstacle>("Spikes", spikes =>
         {
             spikes.SceneObject.Layer = Layers.Hazard;
@@ -32,7 +32,7 @@ public class ContactDamageObstacleTests
             spikes.grabberTemplate = _grabber;
         });
 
-    private static Dummy Walker(TestScene scene, string name, int layer = Layers.Enemy, SceneObject? group = null)
+    private static Dummy Walker(HeadlessScene scene, string name, int layer = Layers.Enemy, SceneObject? group = null)
     {
         var dummy = Dummies.Body(scene, name, new Vector3(0, 5, 0), layer, radius: 0.2f, group: group);
         dummy.Body.IsKinematic = false;
@@ -40,7 +40,7 @@ public class ContactDamageObstacleTests
         return dummy;
     }
 
-    private static void Touch(TestScene scene, Dummy dummy, Vector3 at)
+    private static void Touch(HeadlessScene scene, Dummy dummy, Vector3 at)
     {
         dummy.Body.Position = at;
         dummy.Body.Velocity = Vector3.Zero;
@@ -51,9 +51,9 @@ public class ContactDamageObstacleTests
     }
 
     [Fact]
-    public void OneCharacterIsHurtAtMostOncePerDelayAndEachHitBoxIsGrabbedOnce()
+    public void One_character_is_hurt_at_most_once_per_delay_and_each_hit_box_is_grabbed_once()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var spikes = Spikes(scene);
         var character = scene.Engine.CreateObject("Enemy");
         var arm = Walker(scene, "Arm", group: character);
@@ -88,9 +88,9 @@ public class ContactDamageObstacleTests
     [InlineData(true, 0f, 9f, 0f)]
     [InlineData(false, 0f, 0f, 9f)]
     [InlineData(false, 90f, -9f, 0f)]
-    public void ADamagingTouchPushesAwayFromTheSpikesOrAlongTheirUpAxisFromAnySide(bool direct, float tilt, float fx, float fy)
+    public void A_damaging_touch_pushes_away_from_the_spikes_or_along_their_up_axis_from_any_side(bool direct, float tilt, float fx, float fy)
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var spikes = Spikes(scene, direct, tilt);
         var walker = Walker(scene, "Enemy");
         scene.Step();
@@ -103,9 +103,9 @@ public class ContactDamageObstacleTests
     }
 
     [Fact]
-    public void ContactsThatDealNoDamageNeitherPushNorGrab()
+    public void Contacts_that_deal_no_damage_neither_push_nor_grab()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         Spikes(scene);
         var crate = Walker(scene, "Crate", Layers.Crate);
         var player = Walker(scene, "Player", Layers.Player);

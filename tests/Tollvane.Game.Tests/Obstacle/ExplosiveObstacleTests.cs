@@ -11,7 +11,7 @@ public class ExplosiveObstacleTests
 {
     private static readonly Template _fireball = Dummies.Effect("Fireball");
 
-    private static ExplosiveObstacle Barrel(TestScene scene, Vector3 position, bool autostart = false, float hp = 10f, string name = "Barrel") =>
+    private static ExplosiveObstacle Barrel(HeadlessScene scene, Vector3 position, bool autostart = false, float hp = 10f, string name = "Barrel") =>
         scene.Build<ExplosiveObstacle>(name, barrel =>
         {
             barrel.SceneObject.Layer = Layers.Barrel;
@@ -46,9 +46,9 @@ public class ExplosiveObstacleTests
     }
 
     [Fact]
-    public void TheBlastDamagesAtOnceThenPushesShowsItselfAndReportsNextFrameThenTheBarrelGoes()
+    public void The_blast_damages_at_once_then_pushes_shows_itself_and_reports_next_frame_then_the_barrel_goes()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         Dummies.Singletons(scene);
         var barrel = Barrel(scene, Vector3.Zero);
         var victim = Dummies.Body(scene, "Victim", new Vector3(1.5f, 0, 0), radius: 0.2f);
@@ -71,9 +71,9 @@ public class ExplosiveObstacleTests
     }
 
     [Fact]
-    public void TouchedAndShotInTheSameFrameItExplodesOnce()
+    public void Touched_and_shot_in_the_same_frame_it_explodes_once()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         Dummies.Singletons(scene);
         var barrel = Barrel(scene, Vector3.Zero);
         var victim = Dummies.Body(scene, "Victim", new Vector3(1, 1, 0), radius: 0.2f);
@@ -93,9 +93,9 @@ public class ExplosiveObstacleTests
     }
 
     [Fact]
-    public void ContactsOnOtherLayersDoNotSetItOffButItsTriggerLayerDoes()
+    public void Contacts_on_other_layers_do_not_set_it_off_but_its_trigger_layer_does()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var barrel = Barrel(scene, Vector3.Zero);
         var wall = Dummies.Wall(scene, new Vector3(10, 0, 0), Vector3.One);
         var charge = Dummies.Wall(scene, new Vector3(-10, 0, 0), Vector3.One, Layers.Charge, "Charge");
@@ -109,9 +109,9 @@ public class ExplosiveObstacleTests
     }
 
     [Fact]
-    public void AnAutostartingBarrelGoesOffOnTheFirstFrame()
+    public void An_autostarting_barrel_goes_off_on_the_first_frame()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var barrel = Barrel(scene, Vector3.Zero, autostart: true);
         var quiet = Barrel(scene, new Vector3(20, 0, 0), name: "Quiet");
 
@@ -124,9 +124,9 @@ public class ExplosiveObstacleTests
     }
 
     [Fact]
-    public void ABarrelItDestroysGoesOffAtOnceAndTheChainRunsOnButEachBarrelOnce()
+    public void A_barrel_it_destroys_goes_off_at_once_and_the_chain_runs_on_but_each_barrel_once()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         Dummies.Singletons(scene);
         var first = Barrel(scene, Vector3.Zero, name: "First");
         var second = Barrel(scene, new Vector3(2.5f, 0, 0), name: "Second");

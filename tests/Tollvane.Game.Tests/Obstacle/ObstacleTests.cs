@@ -9,7 +9,7 @@ namespace Tollvane.Game.Tests.Obstacle;
 
 public class ObstacleTests
 {
-    private static Crate MakeCrate(TestScene scene, float maxHp = 100f, bool freeze = true)
+    private static Crate MakeCrate(HeadlessScene scene, float maxHp = 100f, bool freeze = true)
     {
         return scene.Build<Crate>("Crate", crate =>
         {
@@ -30,9 +30,9 @@ public class ObstacleTests
     }
 
     [Fact]
-    public void ACrateDiesOnTheHitThatTakesItsLastPointAndIgnoresDamageAfterwards()
+    public void A_crate_dies_on_the_hit_that_takes_its_last_point_and_ignores_damage_afterwards()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var crate = MakeCrate(scene);
         var hitBox = crate.DamageReceiver!;
 
@@ -58,9 +58,9 @@ public class ObstacleTests
     [InlineData(0f, 5f, false)]
     [InlineData(0f, 0f, true)]
     [InlineData(10f, -5f, true)]
-    public void WithoutHitPointsAnyPositiveDamageKillsAndNothingElseDoes(float maxHp, float damage, bool alive)
+    public void Without_hit_points_any_positive_damage_kills_and_nothing_else_does(float maxHp, float damage, bool alive)
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var crate = MakeCrate(scene, maxHp);
 
         crate.TakeDamage(damage);
@@ -72,9 +72,9 @@ public class ObstacleTests
     }
 
     [Fact]
-    public void KnockbackPushesTheCrateAsAForceOverTheNextPhysicsStep()
+    public void Knockback_pushes_the_crate_as_a_force_over_the_next_physics_step()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var crate = MakeCrate(scene);
 
         crate.KnockbackReceiver!.ReceiveKnockback(crate.Transform.Position, new Vector3(50, 0, 0));
@@ -88,9 +88,9 @@ public class ObstacleTests
     }
 
     [Fact]
-    public void ACrateHitEffectComesFromItsOwnRateLimitedSpawner()
+    public void A_crate_hit_effect_comes_from_its_own_rate_limited_spawner()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         Dummies.Singletons(scene);
         var crate = MakeCrate(scene);
         var chips = Dummies.Effect("Chips");

@@ -7,9 +7,9 @@ namespace Tollvane.Game.Tests.Ragdoll;
 /// <summary>The ragdoll sandbox played headless: everyone stands on its animation, and clicks where the shot plan clicks knock characters down and they get up.</summary>
 public sealed class RagdollSandboxTests : IDisposable
 {
-    private static readonly string[] Names = ["Gunner", "Guard", "Walker", "Patrol", "Sentry"];
+    private static readonly string[] _names = ["Gunner", "Guard", "Walker", "Patrol", "Sentry"];
 
-    private readonly TestScene _scene = new();
+    private readonly HeadlessScene _scene = new();
 
     public RagdollSandboxTests() => RagdollSandbox.SetUp(_scene.Engine);
 
@@ -26,7 +26,7 @@ public sealed class RagdollSandboxTests : IDisposable
         var start = walker.Transform.Position;
         _scene.RunFor(3);
 
-        foreach (var name in Names)
+        foreach (var name in _names)
         {
             var hips = PuppetOf(name).RootMuscle;
             Assert.True(Vector3.Distance(hips.Transform.Position, hips.TargetPosition) < 0.05f, $"{name} strayed from its animation");
@@ -56,7 +56,7 @@ public sealed class RagdollSandboxTests : IDisposable
 
         Assert.Equal(1, lost);
         Assert.Equal(1, PuppetOf(name).HitCount);
-        Assert.All(Names.Where(n => n != name), other => Assert.Equal(0, PuppetOf(other).HitCount));
+        Assert.All(_names.Where(n => n != name), other => Assert.Equal(0, PuppetOf(other).HitCount));
         _scene.RunFor(4);
         Assert.Equal(BalanceState.Balanced, balance.State);
     }

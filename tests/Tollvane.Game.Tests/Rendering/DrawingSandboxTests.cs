@@ -8,10 +8,10 @@ namespace Tollvane.Game.Tests.Rendering;
 /// <summary>The drawing sandbox played headless: what the renderer would be handed each frame.</summary>
 public sealed class DrawingSandboxTests : IDisposable
 {
-    private static readonly int DamageId = Material.PropertyToId("_Damage");
-    private static readonly int DeadId = Material.PropertyToId("_DeadValue");
+    private static readonly int _damageId = Material.PropertyToId("_Damage");
+    private static readonly int _deadId = Material.PropertyToId("_DeadValue");
 
-    private readonly TestScene _scene = new();
+    private readonly HeadlessScene _scene = new();
 
     public DrawingSandboxTests()
     {
@@ -50,15 +50,15 @@ public sealed class DrawingSandboxTests : IDisposable
         for (var frame = 0; frame < 120; frame++)
         {
             _scene.Step();
-            flashes.Add(torso.DrawnMaterial.GetFloat(DamageId));
+            flashes.Add(torso.DrawnMaterial.GetFloat(_damageId));
         }
 
         Assert.True(flashes.Max() > 0.8f, "a hit shows as a bright flash");
         Assert.True(flashes.Min() < 0.05f, "and fades between hits");
         Assert.NotSame(torso.SharedMaterial, torso.DrawnMaterial);
-        Assert.Equal(0f, torso.SharedMaterial.GetFloat(DamageId));
-        Assert.Equal(1f, deadTorso.DrawnMaterial.GetFloat(DeadId));
-        Assert.Equal(0f, deadTorso.DrawnMaterial.GetFloat(DamageId));
+        Assert.Equal(0f, torso.SharedMaterial.GetFloat(_damageId));
+        Assert.Equal(1f, deadTorso.DrawnMaterial.GetFloat(_deadId));
+        Assert.Equal(0f, deadTorso.DrawnMaterial.GetFloat(_damageId));
         Assert.Equal(ShaderKind.Character, deadTorso.DrawnMaterial.Shader);
     }
 

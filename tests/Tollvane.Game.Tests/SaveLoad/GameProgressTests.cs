@@ -11,7 +11,7 @@ public class GameProgressTests
     {
         public Rig(GameProgress? stored = null, Action<MemorySaveStore>? plant = null)
         {
-            Scene = new TestScene();
+            Scene = new HeadlessScene();
             Store = new MemorySaveStore(Scene.Engine.Log);
             plant?.Invoke(Store);
             if (stored is not null)
@@ -27,7 +27,7 @@ public class GameProgressTests
             Manager.LoadProgress();
         }
 
-        public TestScene Scene { get; }
+        public HeadlessScene Scene { get; }
 
         public MemorySaveStore Store { get; }
 
@@ -43,7 +43,7 @@ public class GameProgressTests
     }
 
     [Fact]
-    public void AFreshInstallStartsAtLevelOneAndReportsItsStartWithEveryParameterInOrder()
+    public void A_fresh_install_starts_at_level_one_and_reports_its_start_with_every_parameter_in_order()
     {
         using var rig = new Rig();
 
@@ -60,7 +60,7 @@ public class GameProgressTests
     }
 
     [Fact]
-    public void AWinAtLevelFourIsReportedAndThenSavedEncodedAsLevelFiveWithOneMorePlayedLevel()
+    public void A_win_at_level_four_is_reported_and_then_saved_encoded_as_level_five_with_one_more_played_level()
     {
         using var rig = new Rig(new GameProgress { currentCumulativeLevel = 4, totalPlayedLevelCount = 9, lastLevelName = "4" });
         rig.Manager.OnLevelStarted("4");
@@ -79,7 +79,7 @@ public class GameProgressTests
     }
 
     [Fact]
-    public void ALossWithTwoOfThreeEnemiesKilledReportsSixtySixAndKeepsTheLevel()
+    public void A_loss_with_two_of_three_enemies_killed_reports_sixty_six_and_keeps_the_level()
     {
         using var rig = new Rig(new GameProgress { currentCumulativeLevel = 3 });
         rig.Manager.OnLevelStarted("3");
@@ -93,7 +93,7 @@ public class GameProgressTests
     }
 
     [Fact]
-    public void ALevelProgressLeftFromTheLastRunAndALevelNeverStartedInThisRunAreReportedAsStored()
+    public void A_level_progress_left_from_the_last_run_and_a_level_never_started_in_this_run_are_reported_as_stored()
     {
         using var rig = new Rig(new GameProgress { lastLevelProgress = 0.5f, lastLevelName = "7", currentCumulativeLevel = 7 });
         rig.Scene.RunFor(3.5);
@@ -109,7 +109,7 @@ public class GameProgressTests
     }
 
     [Fact]
-    public void PropertiesChangeOnlyTheRecordInMemoryUntilTheNextSave()
+    public void Properties_change_only_the_record_in_memory_until_the_next_save()
     {
         using var rig = new Rig(new GameProgress());
 
@@ -128,7 +128,7 @@ public class GameProgressTests
     }
 
     [Fact]
-    public void AnUnreadableStoredRecordGivesAFreshStartWithTheStoresWarning()
+    public void An_unreadable_stored_record_gives_a_fresh_start_with_the_stores_warning()
     {
         using var rig = new Rig(plant: store => store.SetStoredBytes(Id, [0x89, (byte)'T', (byte)'V', (byte)'S', 1, 2, 3]));
 
@@ -138,9 +138,9 @@ public class GameProgressTests
     }
 
     [Fact]
-    public void WithoutASerializerProgressLivesInMemoryAndTheMissingReferenceIsReported()
+    public void Without_a_serializer_progress_lives_in_memory_and_the_missing_reference_is_reported()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var manager = scene.Add<GameProgressManager>("Progress");
 
         manager.LoadProgress();
@@ -159,7 +159,7 @@ public class GameProgressTests
     [InlineData(3, 2, 5, 1, float.NaN, 3, 2, 5, 1, 0f, 1)]
     [InlineData(3, 2, 5, 1, -0.25f, 3, 2, 5, 1, 0f, 1)]
     [InlineData(int.MaxValue, int.MaxValue, int.MaxValue, 2, 0.5f, int.MaxValue, int.MaxValue, int.MaxValue, 2, 0.5f, 0)]
-    public void AStoredRecordOutOfRangeIsReadAtTheNearestSoundValuesWithOneWarning(
+    public void A_stored_record_out_of_range_is_read_at_the_nearest_sound_values_with_one_warning(
         int level, int loop, int played, int weapon, float progress,
         int soundLevel, int soundLoop, int soundPlayed, int soundWeapon, float soundProgress, int warnings)
     {
@@ -189,7 +189,7 @@ public class GameProgressTests
     [InlineData("lose")]
     [InlineData("loop")]
     [InlineData("level")]
-    public void CountersAtTheLargestIntStayThere(string change)
+    public void Counters_at_the_largest_int_stay_there(string change)
     {
         using var rig = new Rig(new GameProgress { currentCumulativeLevel = int.MaxValue, currentLoopNumber = int.MaxValue, totalPlayedLevelCount = int.MaxValue });
 

@@ -26,13 +26,13 @@ internal sealed class ScreenRig : IDisposable
 
     public ScreenRig()
     {
-        Scene = new TestScene();
+        Scene = new HeadlessScene();
         UiRoot? root = null;
         Scene.Engine.Instantiate(Template.FromBuilder("UI Root", sceneObject => root = Build(sceneObject)));
         Root = root!;
     }
 
-    public TestScene Scene { get; }
+    public HeadlessScene Scene { get; }
 
     public UiRoot Root { get; }
 

@@ -11,7 +11,10 @@ namespace Tollvane.Game.Tests.UI;
 /// <summary>The authored screens played headless through the pointer: every control is wired to the handler it should call.</summary>
 public sealed class ScreensSandboxTests : IDisposable
 {
-    private readonly TestScene _scene = new();
+    private readonly HeadlessScene _scene = new();
+
+    // The spec's titles are the Chinese ones.
+    public ScreensSandboxTests() => _scene.SetSystemLanguage("zh_CN.UTF-8");
 
     public void Dispose() => _scene.Dispose();
 
@@ -45,7 +48,7 @@ public sealed class ScreensSandboxTests : IDisposable
 
         Click("UI Root/Start Window/Play Button");
         Run(1.1);
-        Assert.Equal(("x2", "Double!"), (Root.ComboTitle!.Count!.Text, Root.ComboTitle.Title!.Text));
+        Assert.Equal(("x2", "双杀！"), (Root.ComboTitle!.Count!.Text, Root.ComboTitle.Title!.Text));
         Run(3.5);
         var success = Root.SuccessWindow!;
         Assert.True(success.IsOpened);

@@ -182,7 +182,7 @@ public sealed class UiRootTests : IDisposable
     [Fact]
     public void Requests_raised_with_no_one_listening_do_nothing_and_a_root_without_screens_logs_nothing()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var bare = scene.Add<global::Game.UiRoot>("Bare Root");
         WeaponUnlockData? unlocked = null;
 

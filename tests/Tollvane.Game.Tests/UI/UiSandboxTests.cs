@@ -7,7 +7,7 @@ namespace Tollvane.Game.Tests.UI;
 /// <summary>The UI sandbox played headless: its counter button counts clicks and fills the bar; the disabled one does nothing.</summary>
 public sealed class UiSandboxTests : IDisposable
 {
-    private readonly TestScene _scene = new();
+    private readonly HeadlessScene _scene = new();
 
     public void Dispose() => _scene.Dispose();
 

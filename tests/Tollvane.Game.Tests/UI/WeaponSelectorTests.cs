@@ -6,9 +6,9 @@ namespace Tollvane.Game.Tests.UI;
 /// <summary>The weapon selector's unlock walk: which buttons are locked, which one fills, and what it reports.</summary>
 public sealed class WeaponSelectorTests : IDisposable
 {
-    private static readonly WeaponData A = ScreenRig.Weapon("A");
-    private static readonly WeaponData B = ScreenRig.Weapon("B");
-    private static readonly WeaponData C = ScreenRig.Weapon("C");
+    private static readonly WeaponData _a = ScreenRig.Weapon("A");
+    private static readonly WeaponData _b = ScreenRig.Weapon("B");
+    private static readonly WeaponData _c = ScreenRig.Weapon("C");
 
     private readonly ScreenRig _rig = new();
 
@@ -36,7 +36,7 @@ public sealed class WeaponSelectorTests : IDisposable
     public void Filling_locks_unlocks_and_fills_each_button_and_reports_the_weapon_being_unlocked(
         int[] levels, int levelId, bool result, string? current, float progress, string? lastUnlocked, float[] buttonProgress, bool[] locked)
     {
-        var unlocks = ScreenRig.Unlocks((A, levels[0]), (B, levels[1]), (C, levels[2]));
+        var unlocks = ScreenRig.Unlocks((_a, levels[0]), (_b, levels[1]), (_c, levels[2]));
 
         var unlockedNow = _rig.Selector.Fill(unlocks, levelId, out var currentWeapon, out var reported, out var lastUnlockedWeapon);
 
@@ -54,8 +54,8 @@ public sealed class WeaponSelectorTests : IDisposable
     [Fact]
     public void An_empty_list_shows_no_buttons_and_reports_nothing_unlocked_and_the_success_window_hides_its_progress_button()
     {
-        _rig.Selector.Fill(ScreenRig.Unlocks((A, 0)), 0, out _, out _, out _);
-        WeaponUnlockData? unlocked = new(A, 0);
+        _rig.Selector.Fill(ScreenRig.Unlocks((_a, 0)), 0, out _, out _, out _);
+        WeaponUnlockData? unlocked = new(_a, 0);
 
         var result = _rig.Root.FillWeaponSelector([], 0, ref unlocked);
         _rig.Frames(1);
@@ -70,7 +70,7 @@ public sealed class WeaponSelectorTests : IDisposable
     [Fact]
     public void A_refill_replaces_the_buttons_and_shows_the_weapon_being_unlocked_on_the_success_window()
     {
-        var unlocks = ScreenRig.Unlocks((A, 0), (B, 3), (C, 2));
+        var unlocks = ScreenRig.Unlocks((_a, 0), (_b, 3), (_c, 2));
         WeaponUnlockData? unlocked = null;
         _rig.Root.FillWeaponSelector(unlocks, 1, ref unlocked);
         _rig.Frames(1);
@@ -88,7 +88,7 @@ public sealed class WeaponSelectorTests : IDisposable
     [Fact]
     public void Picking_an_unlocked_weapon_reports_it_shows_it_on_both_windows_and_closes_the_selector_while_a_locked_one_takes_no_click()
     {
-        var unlocks = ScreenRig.Unlocks((A, 0), (B, 0), (C, 5));
+        var unlocks = ScreenRig.Unlocks((_a, 0), (_b, 0), (_c, 5));
         WeaponUnlockData? unlocked = null;
         _rig.Root.FillWeaponSelector(unlocks, 1, ref unlocked);
         var reported = new List<string>();
@@ -103,8 +103,8 @@ public sealed class WeaponSelectorTests : IDisposable
         _rig.Click(buttons[1]);
 
         Assert.Equal(["B"], reported);
-        Assert.Same(B, _rig.Start.WeaponSelectButton!.WeaponData);
-        Assert.Same(B, _rig.Success.WeaponSelectButton!.WeaponData);
+        Assert.Same(_b, _rig.Start.WeaponSelectButton!.WeaponData);
+        Assert.Same(_b, _rig.Success.WeaponSelectButton!.WeaponData);
         Assert.False(_rig.Selector.IsOpened);
         _rig.Frames(ScreenRig.FadeFrames + 1);
         Assert.Equal(0f, _rig.Selector.CanvasGroup!.Alpha);

@@ -24,7 +24,7 @@ internal static class WindowFixtures
         return window;
     }
 
-    public static T BuildWindow<T>(TestScene scene, WindowConfig settings, string name = "Window")
+    public static T BuildWindow<T>(HeadlessScene scene, WindowConfig settings, string name = "Window")
         where T : Window, new()
     {
         T? window = null;
@@ -32,7 +32,7 @@ internal static class WindowFixtures
         return window!;
     }
 
-    public static void Frames(this TestScene scene, int count) => scene.Step(count, Frame);
+    public static void Frames(this HeadlessScene scene, int count) => scene.Step(count, Frame);
 
     public static CanvasGroup Group(this Window window) => window.CanvasGroup!;
 }

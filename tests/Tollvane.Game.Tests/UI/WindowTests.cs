@@ -6,7 +6,7 @@ namespace Tollvane.Game.Tests.UI;
 /// <summary>A window's fades, flags, hooks and name.</summary>
 public sealed class WindowTests : IDisposable
 {
-    private readonly TestScene _scene = new();
+    private readonly HeadlessScene _scene = new();
     private readonly WindowConfig _settings = new() { AnimationDuration = 1f };
 
     public void Dispose() => _scene.Dispose();

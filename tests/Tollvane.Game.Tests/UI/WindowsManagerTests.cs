@@ -8,7 +8,7 @@ public sealed class WindowsManagerTests : IDisposable
 {
     // A quarter of a second per fade: 16 frames.
     private const int Fade = 16;
-    private readonly TestScene _scene = new();
+    private readonly HeadlessScene _scene = new();
     private readonly WindowConfig _settings = new() { AnimationDuration = 0.25f };
     private WindowsManager _manager = null!;
     private readonly Dictionary<string, RecordingWindow> _windows = [];

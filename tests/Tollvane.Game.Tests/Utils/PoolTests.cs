@@ -10,9 +10,9 @@ public class PoolTests
     private static readonly Template _spark = Template.FromBuilder("Spark", _ => { });
 
     [Fact]
-    public void TwoRequestsInOneFrameHandOutTwoDifferentActiveObjects()
+    public void Two_requests_in_one_frame_hand_out_two_different_active_objects()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var pools = scene.Add<PoolManager>("Pools");
 
         var first = pools.GetNewEffect(_spark);
@@ -23,9 +23,9 @@ public class PoolTests
     }
 
     [Fact]
-    public void AnEffectReturnsToItsPoolWhenItsTimerFiresAndComesBackOldestFirstWithAFreshTimer()
+    public void An_effect_returns_to_its_pool_when_its_timer_fires_and_comes_back_oldest_first_with_a_fresh_timer()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var pools = scene.Add<PoolManager>("Pools");
         var older = pools.GetNewEffect(_spark);
         scene.RunFor(0.5);
@@ -51,9 +51,9 @@ public class PoolTests
     }
 
     [Fact]
-    public void ReleasingTwiceLogsTheErrorAndQueuesTheObjectAgain()
+    public void Releasing_twice_logs_the_error_and_queues_the_object_again()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var holder = scene.Engine.CreateObject("Holder");
         var pool = new SimplePool<Transform>(_spark, holder.Transform);
         var item = pool.Get();
@@ -69,10 +69,10 @@ public class PoolTests
     }
 
     [Fact]
-    public void ReleasingAnObjectDestroyedWhileHandedOutDropsItWithoutAWord()
+    public void Releasing_an_object_destroyed_while_handed_out_drops_it_without_a_word()
     {
         // A shot effect stuck to an enemy goes with the level; its user may still hand it back after.
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var holder = scene.Engine.CreateObject("Holder");
         var pool = new SimplePool<Transform>(_spark, holder.Transform);
         var lost = pool.Get();
@@ -90,9 +90,9 @@ public class PoolTests
     }
 
     [Fact]
-    public void AReleasedObjectKeepsItsWorldPositionUnderTheHolder()
+    public void A_released_object_keeps_its_world_position_under_the_holder()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var holder = scene.Engine.CreateObject("Holder");
         holder.Transform.Position = new Vector3(10, 0, 0);
         var pool = new SimplePool<Transform>(_spark, holder.Transform);
@@ -106,9 +106,9 @@ public class PoolTests
     }
 
     [Fact]
-    public void AnEffectDestroyedWithItsParentIsForgottenAndThePoolBuildsANewOne()
+    public void An_effect_destroyed_with_its_parent_is_forgotten_and_the_pool_builds_a_new_one()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var pools = scene.Add<PoolManager>("Pools");
         var runtime = RuntimeParent.Instance;
         var effect = pools.GetNewEffect(_spark);
@@ -125,10 +125,10 @@ public class PoolTests
 
 
     [Fact]
-    public void ObjectsDestroyedWhileHandedOutAreLetGoOf()
+    public void Objects_destroyed_while_handed_out_are_let_go_of()
     {
         // Effects stuck to enemies die with each level; a pool kept for the whole game must not hold on to them.
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var holder = scene.Engine.CreateObject("Holder");
         var pool = new SimplePool<Transform>(_spark, holder.Transform);
         for (var level = 0; level < 20; level++)
@@ -148,11 +148,11 @@ public class PoolTests
     }
 
     [Fact]
-    public void AnEffectReleasedInTheFrameItsParentIsDestroyedIsNotHandedOutDead()
+    public void An_effect_released_in_the_frame_its_parent_is_destroyed_is_not_handed_out_dead()
     {
         // A level build clears the runtime parent and takes every effect back in the same frame:
         // the released effect still goes with its old parent at the frame's end.
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var pools = scene.Add<PoolManager>("Pools");
         var runtime = RuntimeParent.Instance;
         var effect = pools.GetNewEffect(_spark);
@@ -169,9 +169,9 @@ public class PoolTests
         Assert.Equal(0, scene.Log.Count(LogLevel.Error));
     }
     [Fact]
-    public void ReleaseAllTakesBackEveryBusyEffect()
+    public void Release_all_takes_back_every_busy_effect()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var pools = scene.Add<PoolManager>("Pools");
         var effects = new[] { pools.GetNewEffect(_spark), pools.GetNewEffect(_spark) };
 
@@ -182,9 +182,9 @@ public class PoolTests
     }
 
     [Fact]
-    public void ASecondPoolManagerLogsAnErrorAndTheFirstStays()
+    public void A_second_pool_manager_logs_an_error_and_the_first_stays()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var first = scene.Add<PoolManager>("Pools");
 
         scene.Add<PoolManager>("More pools");
@@ -194,9 +194,9 @@ public class PoolTests
     }
 
     [Fact]
-    public void ATemplateWithoutTheRequestedComponentIsAClearError()
+    public void A_template_without_the_requested_component_is_a_clear_error()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var holder = scene.Engine.CreateObject("Holder");
         var pool = new SimplePool<PoolManager>(_spark, holder.Transform);
 
@@ -213,9 +213,9 @@ public class HitEffectsManagerTests
     [InlineData(0.05, 1)]
     [InlineData(0.1, 1)]
     [InlineData(0.11, 2)]
-    public void HitsOnOneOwnerSpawnAtMostOneEffectPerTenthOfASecond(double gap, int expectedEffects)
+    public void Hits_on_one_owner_spawn_at_most_one_effect_per_tenth_of_a_second(double gap, int expectedEffects)
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var pools = scene.Add<PoolManager>("Pools");
         var owner = scene.Engine.CreateObject("Enemy");
         var hits = HitEffectsManager.Create(owner.Transform);
@@ -235,9 +235,9 @@ public class HitEffectsManagerTests
     }
 
     [Fact]
-    public void AMissingTemplateOrPoolManagerSpawnsNothingAndCountsNothing()
+    public void A_missing_template_or_pool_manager_spawns_nothing_and_counts_nothing()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var hits = HitEffectsManager.Create(scene.Engine.CreateObject("Crate").Transform);
 
         hits.TrySpawnEffect(null, Vector3.Zero);
@@ -253,9 +253,9 @@ public class HitEffectsManagerTests
     [InlineData(3, new[] { 0.95f }, true)]
     [InlineData(3, new[] { 0.95f, 0.97f }, false)]
     [InlineData(3, new[] { 0.5f, 0.97f }, true)]
-    public void CheckSpawnTimesAllowsASpawnUnlessTheNewestCountMinusOneLieInTheWindow(int maxCount, float[] spawnTimes, bool expected)
+    public void Check_spawn_times_allows_a_spawn_unless_the_newest_count_minus_one_lie_in_the_window(int maxCount, float[] spawnTimes, bool expected)
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var hits = HitEffectsManager.Create(scene.Engine.CreateObject("Owner").Transform);
         scene.Step(4, 0.25);
         foreach (var time in spawnTimes)
@@ -267,9 +267,9 @@ public class HitEffectsManagerTests
     }
 
     [Fact]
-    public void CheckingWithClearTrimsTheListToTheEntriesExamined()
+    public void Checking_with_clear_trims_the_list_to_the_entries_examined()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var hits = HitEffectsManager.Create(scene.Engine.CreateObject("Owner").Transform);
         scene.Step(4, 0.25);
         foreach (var time in new[] { 0.1f, 0.2f, 0.3f, 0.97f })

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Core.Utils;
+using Tollvane.Platform;
 
 namespace Tollvane.Game.Tests.Utils;
 
@@ -14,7 +15,7 @@ public class RandomListTests
     }
 
     [Fact]
-    public void FillGivesOneElementOfWeightOnePerValueInOrder()
+    public void Fill_gives_one_element_of_weight_one_per_value_in_order()
     {
         var list = new RandomList<int>();
         list.Fill([7, 8, 9]);
@@ -24,9 +25,9 @@ public class RandomListTests
     }
 
     [Fact]
-    public void ASmoothPickOfTwoDividesThePickedWeightAndRaisesTheOther()
+    public void A_smooth_pick_of_two_divides_the_picked_weight_and_raises_the_other()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var list = Filled(smooth: true, "a", "b");
 
         var picked = list.GetRandomElement();
@@ -39,9 +40,9 @@ public class RandomListTests
     }
 
     [Fact]
-    public void SmoothPicksKeepTheProductOfTheWeights()
+    public void Smooth_picks_keep_the_product_of_the_weights()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var list = Filled(smooth: true, "a", "b", "c", "d");
 
         for (var i = 0; i < 50; i++)
@@ -53,9 +54,9 @@ public class RandomListTests
     }
 
     [Fact]
-    public void WithoutSmoothDecreaseThePickedValueReturnsToOneWhileTheOthersGrow()
+    public void Without_smooth_decrease_the_picked_value_returns_to_one_while_the_others_grow()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var list = Filled(smooth: false, "a", "b", "c");
 
         var first = list.GetRandomElement();
@@ -71,9 +72,9 @@ public class RandomListTests
     }
 
     [Fact]
-    public void ASingleElementIsAlwaysPickedAndKeepsWeightOne()
+    public void A_single_element_is_always_picked_and_keeps_weight_one()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var list = Filled(smooth: true, "only");
 
         for (var i = 0; i < 10; i++)
@@ -86,9 +87,9 @@ public class RandomListTests
     }
 
     [Fact]
-    public void RepeatsAreRarerThanWithAPlainUniformPick()
+    public void Repeats_are_rarer_than_with_a_plain_uniform_pick()
     {
-        using var scene = new TestScene(seed: 7);
+        using var scene = new HeadlessScene(seed: 7);
         var list = Filled(smooth: true, "a", "b", "c");
         var repeats = 0;
         var previous = list.GetRandomElement();
@@ -104,17 +105,17 @@ public class RandomListTests
     }
 
     [Fact]
-    public void AnEmptyListIsAClearError()
+    public void An_empty_list_is_a_clear_error()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var error = Assert.Throws<InvalidOperationException>(() => new RandomList<int>().GetRandomElement());
         Assert.Contains("fill it first", error.Message);
     }
 
     [Fact]
-    public void LoadedElementsStartAtWeightOne()
+    public void Loaded_elements_start_at_weight_one()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var list = Filled(smooth: true, "a", "b");
         list.WeightChangeFactor = 1.5f;
         list.GetRandomElement();

@@ -7,9 +7,9 @@ namespace Tollvane.Game.Tests.Utils;
 public class RuntimeParentTests
 {
     [Fact]
-    public void InstanceCreatesOneRuntimeObjectOnDemandAndKeepsReturningIt()
+    public void Instance_creates_one_runtime_object_on_demand_and_keeps_returning_it()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
 
         var first = RuntimeParent.Instance;
         var second = RuntimeParent.Instance;
@@ -20,9 +20,9 @@ public class RuntimeParentTests
     }
 
     [Fact]
-    public void ASecondRuntimeParentLogsAnErrorAndTheFirstStays()
+    public void A_second_runtime_parent_logs_an_error_and_the_first_stays()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var first = scene.Add<RuntimeParent>("Runtime");
 
         scene.Add<RuntimeParent>("Another");
@@ -32,9 +32,9 @@ public class RuntimeParentTests
     }
 
     [Fact]
-    public void ClearRemovesTheChildrenByTheNextFrameButSparesOnesParentedAfterIt()
+    public void Clear_removes_the_children_by_the_next_frame_but_spares_ones_parented_after_it()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var runtime = RuntimeParent.Instance;
         runtime.Clear();
         scene.Step();
@@ -53,9 +53,9 @@ public class RuntimeParentTests
     }
 
     [Fact]
-    public void ExecuteAfterSecondsCallsTheActionAfterTheDelayInGameTime()
+    public void Execute_after_seconds_calls_the_action_after_the_delay_in_game_time()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var runtime = RuntimeParent.Instance;
         var calls = 0;
         runtime.ExecuteAfterSeconds(() => calls++, 0.5f);
@@ -73,9 +73,9 @@ public class RuntimeParentTests
 public class DestroyAfterSecondsTests
 {
     [Fact]
-    public void ThreeSecondsAtTimeScalePointThreeTakeTenSecondsOfRealTime()
+    public void Three_seconds_at_time_scale_point_three_take_ten_seconds_of_real_time()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         scene.Engine.Time.TimeScale = 0.3f;
         var timed = scene.Add<DestroyAfterSeconds>("Smoke");
 
@@ -86,9 +86,9 @@ public class DestroyAfterSecondsTests
     }
 
     [Fact]
-    public void DeactivatingStopsTheTimerAndEnablingAgainStartsAFreshOne()
+    public void Deactivating_stops_the_timer_and_enabling_again_starts_a_fresh_one()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var timed = scene.Build<DestroyAfterSeconds>("Spark", t => t.delay = 1f);
 
         scene.RunFor(0.8);
@@ -102,9 +102,9 @@ public class DestroyAfterSecondsTests
     }
 
     [Fact]
-    public void LaunchTimerAddsATimerWithoutCancellingTheRunningOne()
+    public void Launch_timer_adds_a_timer_without_cancelling_the_running_one()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var timed = scene.Build<DestroyAfterSeconds>("Flash", t => t.delay = 1f);
         var destroys = 0;
         timed.OverrideDestroy(_ => destroys++);
@@ -119,9 +119,9 @@ public class DestroyAfterSecondsTests
     }
 
     [Fact]
-    public void TwoTimersOnOneObjectAreReportedAndBothKeepWorking()
+    public void Two_timers_on_one_object_are_reported_and_both_keep_working()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var sceneObject = scene.Engine.CreateObject("Twice");
         var first = sceneObject.AddComponent<DestroyAfterSeconds>();
         var second = sceneObject.AddComponent<DestroyAfterSeconds>();
@@ -136,9 +136,9 @@ public class DestroyAfterSecondsTests
     }
 
     [Fact]
-    public void WithoutAutoStartNothingHappensUntilTheTimerIsLaunched()
+    public void Without_auto_start_nothing_happens_until_the_timer_is_launched()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var timed = scene.Build<DestroyAfterSeconds>("Manual", t =>
         {
             t.autoStart = false;
@@ -162,16 +162,16 @@ public class KestrinUtilsTests
     [InlineData(5, false)]
     [InlineData(32, false)]
     [InlineData(-1, false)]
-    public void CheckCollisionTestsTheLayersBit(int layer, bool expected)
+    public void Check_collision_tests_the_layers_bit(int layer, bool expected)
     {
         var mask = LayerMask.Of(0, 31);
         Assert.Equal(expected, mask.CheckCollision(layer));
     }
 
     [Fact]
-    public void GetOrAddComponentReportsWhetherTheComponentExisted()
+    public void Get_or_add_component_reports_whether_the_component_existed()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var sceneObject = scene.Engine.CreateObject("Holder");
 
         var added = sceneObject.GetOrAddComponent<DestroyAfterSeconds>(out var existedBefore);
@@ -184,9 +184,9 @@ public class KestrinUtilsTests
     }
 
     [Fact]
-    public void DestroyChildrenRemovesOnlyTheDirectChildrenWithTheirSubtrees()
+    public void Destroy_children_removes_only_the_direct_children_with_their_subtrees()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var parent = scene.Engine.CreateObject("Level");
         var child = scene.Engine.CreateObject("Room", parent.Transform);
         var grandchild = scene.Engine.CreateObject("Crate", child.Transform);

@@ -9,7 +9,7 @@ public class ArtilleryWeaponTests
 {
     private static readonly Template _shell = Charges.Bullet<BulletController>("Shell");
 
-    private static (WeaponController Weapon, Transform Muzzle) Mortar(TestScene scene, ArtilleryWeaponData data, Vector3 muzzleAt)
+    private static (WeaponController Weapon, Transform Muzzle) Mortar(HeadlessScene scene, ArtilleryWeaponData data, Vector3 muzzleAt)
     {
         Dummies.Singletons(scene);
         var weapon = new WeaponFactory().CreateWeaponController(data);
@@ -19,7 +19,7 @@ public class ArtilleryWeaponTests
         return (weapon, muzzle ?? weapon.Transform);
     }
 
-    private static BulletController FireOne(TestScene scene, WeaponController weapon)
+    private static BulletController FireOne(HeadlessScene scene, WeaponController weapon)
     {
         Assert.True(weapon.PullTheTrigger(false));
         return scene.Engine.FindAll<BulletController>().Last();
@@ -31,9 +31,9 @@ public class ArtilleryWeaponTests
     [InlineData(4f, 1.14368f, 17.155f, 17.193f)]
     [InlineData(0f, 0f, 17.155f, 17.155f)]
     [InlineData(-6f, -1.71552f, 17.155f, 17.240f)]
-    public void ALobRisesToItsApexHeightAndCoversTheDistanceInTwiceTheRiseTime(float targetOffsetX, float vx, float vy, float speed)
+    public void A_lob_rises_to_its_apex_height_and_covers_the_distance_in_twice_the_rise_time(float targetOffsetX, float vx, float vy, float speed)
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var data = new ArtilleryWeaponData
         {
             WeaponTemplate = Weapons.GunWithMuzzle,
@@ -57,9 +57,9 @@ public class ArtilleryWeaponTests
     }
 
     [Fact]
-    public void ALobbedShellLandsOnItsTargetAtItsLaunchHeight()
+    public void A_lobbed_shell_lands_on_its_target_at_its_launch_height()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var data = new ArtilleryWeaponData
         {
             WeaponTemplate = Weapons.GunWithMuzzle,
@@ -78,7 +78,7 @@ public class ArtilleryWeaponTests
         while (shell.Transform.Position.Y >= 1f || flightSeconds < 0.5)
         {
             scene.Step();
-            flightSeconds += TestScene.FrameSeconds;
+            flightSeconds += HeadlessScene.DefaultFrameSeconds;
             highest = MathF.Max(highest, shell.Transform.Position.Y);
         }
 
@@ -90,9 +90,9 @@ public class ArtilleryWeaponTests
     }
 
     [Fact]
-    public void WithoutAWeaponTemplateShellsDropStraightDownOntoARandomPointOfTheArea()
+    public void Without_a_weapon_template_shells_drop_straight_down_onto_a_random_point_of_the_area()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var data = new ArtilleryWeaponData
         {
             Name = "Airstrike",
@@ -129,9 +129,9 @@ public class ArtilleryWeaponTests
 
     [Theory]
     [MemberData(nameof(CoverBetweenChestAndStart))]
-    public void OnlyAShellThatStartsAtTheMuzzleIsKeptOutOfTheWall(bool lobbed, Vector3 start)
+    public void Only_a_shell_that_starts_at_the_muzzle_is_kept_out_of_the_wall(bool lobbed, Vector3 start)
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var data = new ArtilleryWeaponData
         {
             Name = "Strike",
@@ -152,9 +152,9 @@ public class ArtilleryWeaponTests
     }
 
     [Fact]
-    public void AnAssetThatCannotLobSaysSoAndFiresStraightAtItsTarget()
+    public void An_asset_that_cannot_lob_says_so_and_fires_straight_at_its_target()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var data = new ArtilleryWeaponData
         {
             Name = "Flat",
@@ -176,7 +176,7 @@ public class ArtilleryWeaponTests
     }
 
     [Fact]
-    public void TheAreaDefaultsAndTheMenuEntryAreAsAuthoredForNewAssets()
+    public void The_area_defaults_and_the_menu_entry_are_as_authored_for_new_assets()
     {
         var artillery = new ArtilleryWeaponData();
 

@@ -10,7 +10,7 @@ public class BulletControllerTests
 {
     private static readonly Template _plain = Charges.Bullet<BulletController>();
 
-    private static Dummy[] Row(TestScene scene, int count, float spacing = 2f, float firstX = 2f)
+    private static Dummy[] Row(HeadlessScene scene, int count, float spacing = 2f, float firstX = 2f)
     {
         var row = new Dummy[count];
         for (var i = 0; i < count; i++)
@@ -25,9 +25,9 @@ public class BulletControllerTests
     [InlineData(0, 1)]
     [InlineData(2, 3)]
     [InlineData(5, 4)]
-    public void ABulletDamagesOneBodyPerPenetrationPlusOneAndEndsInTheLast(int penetration, int damagedBodies)
+    public void A_bullet_damages_one_body_per_penetration_plus_one_and_ends_in_the_last(int penetration, int damagedBodies)
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var row = Row(scene, 4);
         var bullet = Charges.Fire<BulletController>(Charges.Record(_plain, penetration: penetration), Vector3.Zero, Vector3.UnitX);
 
@@ -40,9 +40,9 @@ public class BulletControllerTests
     }
 
     [Fact]
-    public void TheSecondHitBoxOfACharacterCostsNothingAndDealsNothingButMayStillPush()
+    public void The_second_hit_box_of_a_character_costs_nothing_and_deals_nothing_but_may_still_push()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var (_, parts) = Dummies.Character(scene, "Enemy", new Vector3(2, 0, 0), spacing: 1.5f);
         var record = Charges.Record(_plain, penetration: 0);
         var pushing = new ProjectileChargeData
@@ -74,9 +74,9 @@ public class BulletControllerTests
     [InlineData(0.5f, 3)]
     [InlineData(2f, 1)]
     [InlineData(1.5f, 2)]
-    public void AnObstacleCostsItsLossFactorCutToAWholeNumber(float lossMod, int countLeft)
+    public void An_obstacle_costs_its_loss_factor_cut_to_a_whole_number(float lossMod, int countLeft)
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         Dummies.Singletons(scene);
         var spark = Dummies.Effect("Spark");
         Dummies.Wall(scene, new Vector3(3, 0, 0), new Vector3(0.5f, 4, 4));
@@ -102,9 +102,9 @@ public class BulletControllerTests
     [Theory]
     [InlineData(1f, false)]
     [InlineData(0f, true)]
-    public void ABouncingBulletBouncesOnlyOffObstaclesThatDoNotSpendIt(float lossMod, bool bounces)
+    public void A_bouncing_bullet_bounces_only_off_obstacles_that_do_not_spend_it(float lossMod, bool bounces)
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         Dummies.Wall(scene, new Vector3(3, 0, 0), new Vector3(0.5f, 4, 4));
         var behind = Dummies.Body(scene, "Behind", new Vector3(-2, 0, 0));
         var record = Charges.Record(_plain);
@@ -129,9 +129,9 @@ public class BulletControllerTests
     }
 
     [Fact]
-    public void ABodyLayerColliderWithoutAHitBoxIsNeitherDamagedNorCountedAndABouncingBulletBouncesOffIt()
+    public void A_body_layer_collider_without_a_hit_box_is_neither_damaged_nor_counted_and_a_bouncing_bullet_bounces_off_it()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var shield = Dummies.Wall(scene, new Vector3(3, 0, 0), new Vector3(0.5f, 4, 4), Layers.Enemy, "Shield");
         var record = Charges.Record(_plain);
         var bouncy = new ProjectileChargeData
@@ -153,9 +153,9 @@ public class BulletControllerTests
     }
 
     [Fact]
-    public void ABulletIsDestroyedInTheFirstFrameThatBeginsBeyondItsRange()
+    public void A_bullet_is_destroyed_in_the_first_frame_that_begins_beyond_its_range()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var record = Charges.Record(_plain, speed: 8f);
         var ranged = new ProjectileChargeData { Template = record.Template, Speed = 8f, Range = 10f };
         var bullet = Charges.Fire<BulletController>(ranged, Vector3.Zero, Vector3.UnitX);
@@ -169,9 +169,9 @@ public class BulletControllerTests
     }
 
     [Fact]
-    public void ABulletCanBeShotDownOnceAndItsOwnHitBoxesAreFreeWhenEasyToPenetrate()
+    public void A_bullet_can_be_shot_down_once_and_its_own_hit_boxes_are_free_when_easy_to_penetrate()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var shootable = Charges.Bullet<BulletController>("Rocket", withHitBox: true);
         var rocket = Charges.Fire<BulletController>(new ProjectileChargeData { Template = shootable, Speed = 1f, Hp = 1f, EasyPenetratable = true }, new Vector3(5, 0, 0), -Vector3.UnitX);
         var hitBox = rocket.GetComponentInChildren<DamageReceiver>()!;
@@ -186,9 +186,9 @@ public class BulletControllerTests
     }
 
     [Fact]
-    public void ABulletShotThroughAnotherBulletDamagesItAndFliesOn()
+    public void A_bullet_shot_through_another_bullet_damages_it_and_flies_on()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var shootable = Charges.Bullet<BulletController>("Rocket", withHitBox: true);
         var rocket = Charges.Fire<BulletController>(new ProjectileChargeData { Template = shootable, Speed = 0f, Hp = 5f }, new Vector3(3, 0, 0), Vector3.UnitY);
         var record = Charges.Record(_plain, damage: 2f);
@@ -211,9 +211,9 @@ public class BulletControllerTests
     }
 
     [Fact]
-    public void ASpentBulletThatFliesOnLogsEachFurtherContactAndDoesNothingElse()
+    public void A_spent_bullet_that_flies_on_logs_each_further_contact_and_does_nothing_else()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var row = Row(scene, 3);
         var record = Charges.Record(_plain);
         var lingering = new ProjectileChargeData
@@ -236,9 +236,9 @@ public class BulletControllerTests
     }
 
     [Fact]
-    public void APenetratingBulletPushesTheBodyItPassesOnceAndStillMeetsTheOneRightBehindIt()
+    public void A_penetrating_bullet_pushes_the_body_it_passes_once_and_still_meets_the_one_right_behind_it()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var front = Dummies.Body(scene, "Front", new Vector3(2, 0, 0), radius: 0.6f);
         var back = Dummies.Body(scene, "Back", new Vector3(3.3f, 0, 0), radius: 0.6f);
         var record = Charges.Record(_plain);
@@ -264,9 +264,9 @@ public class BulletControllerTests
     [Theory]
     [InlineData(0f, 0f, 0f)]
     [InlineData(20f, 10f, 30f)]
-    public void TheSpreadTurnsTheDirectionWithinHalfItsAnglesAndNoSpreadKeepsItExactly(float x, float y, float z)
+    public void The_spread_turns_the_direction_within_half_its_angles_and_no_spread_keeps_it_exactly(float x, float y, float z)
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var given = Vector3.Normalize(new Vector3(1, 2, 3));
         var maxTurn = MathF.Sqrt((x * x) + (y * y)) / 2f;
         for (var i = 0; i < 50; i++)
@@ -289,9 +289,9 @@ public class BulletControllerTests
     [Theory]
     [InlineData(false, 1)]
     [InlineData(true, 0)]
-    public void AShotEffectLooksAlongTheFlightUnlessTheChargeIsSilent(bool silent, int effects)
+    public void A_shot_effect_looks_along_the_flight_unless_the_charge_is_silent(bool silent, int effects)
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         Dummies.Singletons(scene);
         var flash = Dummies.Effect("Flash");
         var bullet = (BulletController)new WeaponFactory().CreateCharge(new ProjectileChargeData { Template = _plain, ShotEffect = flash, Speed = 1f })!;
@@ -312,9 +312,9 @@ public class BulletControllerTests
     }
 
     [Fact]
-    public void GravityBendsAShotAndTheSpeedSetOnTheBulletIsTheOneItFliesWith()
+    public void Gravity_bends_a_shot_and_the_speed_set_on_the_bullet_is_the_one_it_flies_with()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var bullet = (BulletController)new WeaponFactory().CreateCharge(new ProjectileChargeData { Template = _plain, Speed = 3f })!;
         bullet.SetDirection(Vector3.UnitX);
         bullet.SetSpeed(10f);

@@ -26,7 +26,7 @@ internal sealed class TouchCharge : ChargeController
 
 public class ChargeControllerTests
 {
-    private static TouchCharge Charge(TestScene scene, MeleeChargeData record, Vector3 position = default, float damageMod = 1f)
+    private static TouchCharge Charge(HeadlessScene scene, MeleeChargeData record, Vector3 position = default, float damageMod = 1f)
     {
         var charge = scene.Add<TouchCharge>("Charge");
         charge.Transform.Position = position;
@@ -40,9 +40,9 @@ public class ChargeControllerTests
     [Theory]
     [InlineData(true, 1)]
     [InlineData(false, 3)]
-    public void OneChargeDamagesACharacterOnceWhicheverOfItsHitBoxesItTouches(bool oneObjectOneDamage, int expectedHits)
+    public void One_charge_damages_a_character_once_whichever_of_its_hit_boxes_it_touches(bool oneObjectOneDamage, int expectedHits)
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var (_, parts) = Dummies.Character(scene, "Enemy", new Vector3(1, 0, 0));
         var charge = Charge(scene, new MeleeChargeData { Damage = 10f, OneObjectOneDamage = oneObjectOneDamage, HitEffectEnemy = _blood });
         var damaged = 0;
@@ -60,9 +60,9 @@ public class ChargeControllerTests
     }
 
     [Fact]
-    public void FirstDamagedComesWithTheFirstDamagedOnlyUntilTheChargeIsReset()
+    public void First_damaged_comes_with_the_first_damaged_only_until_the_charge_is_reset()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var a = Dummies.Body(scene, "A", new Vector3(1, 0, 0));
         var b = Dummies.Body(scene, "B", new Vector3(2, 0, 0));
         var charge = Charge(scene, new MeleeChargeData { Damage = 1f });
@@ -81,9 +81,9 @@ public class ChargeControllerTests
     }
 
     [Fact]
-    public void ADamageModifierOfZeroStillCountsAsAHitWithItsEffect()
+    public void A_damage_modifier_of_zero_still_counts_as_a_hit_with_its_effect()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var target = Dummies.Body(scene, "Enemy", new Vector3(1, 0, 0));
         target.HitBox.DamageMultiplier = 2f;
         var charge = Charge(scene, new MeleeChargeData { Damage = 10f, HitEffectEnemy = _blood }, damageMod: 0f);
@@ -102,9 +102,9 @@ public class ChargeControllerTests
     [Theory]
     [InlineData(0f, 1f, 0f, 0f, 10f, 0f)]
     [InlineData(0f, 0f, 0f, 6f, 0f, 8f)]
-    public void AKnockbackPushesAlongTheGivenDirectionOrAwayFromTheCharge(float dx, float dy, float dz, float fx, float fy, float fz)
+    public void A_knockback_pushes_along_the_given_direction_or_away_from_the_charge(float dx, float dy, float dz, float fx, float fy, float fz)
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var target = Dummies.Body(scene, "Enemy", new Vector3(3, 0, 4));
         var charge = Charge(scene, new MeleeChargeData { KnockbackChance = 1f, KnockbackPower = 10f });
 
@@ -116,9 +116,9 @@ public class ChargeControllerTests
     }
 
     [Fact]
-    public void KnockbackIsRolledOnEveryTouchEvenWithoutDamageOrHitBox()
+    public void Knockback_is_rolled_on_every_touch_even_without_damage_or_hit_box()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var (_, parts) = Dummies.Character(scene, "Enemy", new Vector3(1, 0, 0));
         var crateObject = scene.Engine.CreateObject("Barrel");
         crateObject.Transform.Position = new Vector3(0, 2, 0);
@@ -144,9 +144,9 @@ public class ChargeControllerTests
     [Theory]
     [InlineData(1f, 5f, 5.0)]
     [InlineData(0.5f, 5f, 10.0)]
-    public void AChargeEndsItselfItsLifetimeOfGameTimeAfterFiring(float timeScale, float lifetime, double realSeconds)
+    public void A_charge_ends_itself_its_lifetime_of_game_time_after_firing(float timeScale, float lifetime, double realSeconds)
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var charge = Charge(scene, new MeleeChargeData { Lifetime = lifetime });
         scene.Engine.Time.TimeScale = timeScale;
 
@@ -160,9 +160,9 @@ public class ChargeControllerTests
     }
 
     [Fact]
-    public void ALifetimeOfZeroIsInfinity()
+    public void A_lifetime_of_zero_is_infinity()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var charge = Charge(scene, new MeleeChargeData { Lifetime = 0f });
 
         charge.Fire();
@@ -172,9 +172,9 @@ public class ChargeControllerTests
     }
 
     [Fact]
-    public void AReplacedDestroyDecidesWhatEndingDoesAndEndingTwiceIsHarmless()
+    public void A_replaced_destroy_decides_what_ending_does_and_ending_twice_is_harmless()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var charge = Charge(scene, new MeleeChargeData { Lifetime = 1f });
         var ended = new List<SceneObject>();
         charge.OverrideDestroy(ended.Add);
@@ -195,9 +195,9 @@ public class ChargeControllerTests
     [Theory]
     [InlineData(0f, 3f, 0f, 0f, 1f, 0f)]
     [InlineData(-3f, 0f, 0f, -1f, 0f, 0f)]
-    public void AnObstacleEffectSitsOnTheSurfaceFacingOutOfIt(float cx, float cy, float cz, float nx, float ny, float nz)
+    public void An_obstacle_effect_sits_on_the_surface_facing_out_of_it(float cx, float cy, float cz, float nx, float ny, float nz)
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         Dummies.Singletons(scene);
         var spark = Dummies.Effect("Spark");
         var wall = Dummies.Wall(scene, Vector3.Zero, new Vector3(2, 2, 2));
@@ -211,9 +211,9 @@ public class ChargeControllerTests
     }
 
     [Fact]
-    public void AChargeFromThePoolGoesBackToItInsteadOfBeingDestroyed()
+    public void A_charge_from_the_pool_goes_back_to_it_instead_of_being_destroyed()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var pools = Dummies.Singletons(scene);
         var template = Charges.Bullet<BulletController>("Pellet");
         var record = Charges.Record(template);
@@ -233,9 +233,9 @@ public class ChargeControllerTests
     }
 
     [Fact]
-    public void OnlyTheRecordsLayersCount()
+    public void Only_the_records_layers_count()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var charge = Charge(scene, new MeleeChargeData { CollisionLayerMask = LayerMask.Of(Layers.Enemy, 31) });
 
         Assert.True(charge.CheckLayerCollision(Layers.Enemy));

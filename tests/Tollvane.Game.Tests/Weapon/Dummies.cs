@@ -31,7 +31,7 @@ internal sealed class Dummy
 internal static class Dummies
 {
     /// <summary>A still sphere body on <paramref name="layer"/> with a hit-box (in <paramref name="group"/> when given) and a knockback receiver.</summary>
-    public static Dummy Body(TestScene scene, string name, Vector3 position, int layer = Layers.Enemy, float radius = 0.4f, SceneObject? group = null, Transform? parent = null)
+    public static Dummy Body(HeadlessScene scene, string name, Vector3 position, int layer = Layers.Enemy, float radius = 0.4f, SceneObject? group = null, Transform? parent = null)
     {
         var sceneObject = scene.Engine.CreateObject(name, parent);
         sceneObject.Layer = layer;
@@ -56,7 +56,7 @@ internal static class Dummies
     }
 
     /// <summary>Three hit-boxes of one character, side by side along x from <paramref name="first"/>, 0.3 apart; the root is their damage group.</summary>
-    public static (SceneObject Root, Dummy[] Parts) Character(TestScene scene, string name, Vector3 first, float spacing = 0.3f)
+    public static (SceneObject Root, Dummy[] Parts) Character(HeadlessScene scene, string name, Vector3 first, float spacing = 0.3f)
     {
         var root = scene.Engine.CreateObject(name);
         var parts = new Dummy[3];
@@ -69,7 +69,7 @@ internal static class Dummies
     }
 
     /// <summary>A static box wall on <paramref name="layer"/>.</summary>
-    public static BoxCollider Wall(TestScene scene, Vector3 center, Vector3 size, int layer = Layers.Wall, string name = "Wall")
+    public static BoxCollider Wall(HeadlessScene scene, Vector3 center, Vector3 size, int layer = Layers.Wall, string name = "Wall")
     {
         var wall = scene.Engine.CreateObject(name);
         wall.Layer = layer;
@@ -80,7 +80,7 @@ internal static class Dummies
     }
 
     /// <summary>The pool manager and the runtime parent, as the game scene holds them.</summary>
-    public static PoolManager Singletons(TestScene scene)
+    public static PoolManager Singletons(HeadlessScene scene)
     {
         scene.Add<RuntimeParent>("Runtime");
         return scene.Add<PoolManager>("Pools");
@@ -90,7 +90,7 @@ internal static class Dummies
     public static Template Effect(string name) => Template.FromBuilder(name, _ => { });
 
     /// <summary>How many active objects named <paramref name="name"/> are in the scene.</summary>
-    public static int CountActive(TestScene scene, string name)
+    public static int CountActive(HeadlessScene scene, string name)
     {
         var transforms = new List<Transform>();
         scene.Engine.FindAll(transforms);

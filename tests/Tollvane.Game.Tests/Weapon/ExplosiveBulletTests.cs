@@ -32,9 +32,9 @@ public class ExplosiveBulletTests
     };
 
     [Fact]
-    public void AShellOnAWallDamagesAtOnceThenPushesAndShowsTheBlastNextFrameThenGoes()
+    public void A_shell_on_a_wall_damages_at_once_then_pushes_and_shows_the_blast_next_frame_then_goes()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         Dummies.Singletons(scene);
         Dummies.Wall(scene, new Vector3(3, 0, 0), new Vector3(0.5f, 6, 6));
         var near = Dummies.Body(scene, "Near", new Vector3(2, 1, 0), radius: 0.2f);
@@ -63,9 +63,9 @@ public class ExplosiveBulletTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void ADirectHitOnABodyStillPushesAndShowsItsBlastBeforeTheShellGoes(bool destroyAfterLastHit)
+    public void A_direct_hit_on_a_body_still_pushes_and_shows_its_blast_before_the_shell_goes(bool destroyAfterLastHit)
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         Dummies.Singletons(scene);
         var victim = Dummies.Body(scene, "Victim", new Vector3(3, 0, 0));
         var shell = Charges.Fire<ExplosiveBulletController>(Record(Shell(), destroyAfterLastHit: destroyAfterLastHit), Vector3.Zero, Vector3.UnitX);
@@ -86,9 +86,9 @@ public class ExplosiveBulletTests
     }
 
     [Fact]
-    public void AShellThatMustFlyOnAfterItsLastHitIgnoresWallsUntilItsRangeEnds()
+    public void A_shell_that_must_fly_on_after_its_last_hit_ignores_walls_until_its_range_ends()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         Dummies.Wall(scene, new Vector3(3, 0, 0), new Vector3(0.5f, 6, 6));
         var shell = Charges.Fire<ExplosiveBulletController>(Record(Shell(), destroyAfterLastHit: false, range: 8f), Vector3.Zero, Vector3.UnitX);
 
@@ -102,9 +102,9 @@ public class ExplosiveBulletTests
     }
 
     [Fact]
-    public void AShellPassesADeadBodyAndBlowsUpOnTheLivingOneBehind()
+    public void A_shell_passes_a_dead_body_and_blows_up_on_the_living_one_behind()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var dead = Dummies.Body(scene, "Dead", new Vector3(2, 0, 0), radius: 0.3f);
         dead.HitBox.penetrationLossMod = 0f;
         var living = Dummies.Body(scene, "Living", new Vector3(8, 0, 0), radius: 0.3f);
@@ -122,9 +122,9 @@ public class ExplosiveBulletTests
     }
 
     [Fact]
-    public void ThePushFallsOffWithTheSquareOfTheDistanceAndNeverPulls()
+    public void The_push_falls_off_with_the_square_of_the_distance_and_never_pulls()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var centre = Dummies.Body(scene, "Centre", Vector3.Zero, radius: 0.1f);
         var half = Dummies.Body(scene, "Half", new Vector3(0, 1.5f, 0), radius: 0.1f);
         var edge = Dummies.Body(scene, "Edge", new Vector3(-3.3f, 0, 0), radius: 0.5f);
@@ -147,9 +147,9 @@ public class ExplosiveBulletTests
     }
 
     [Fact]
-    public void ACharacterWithSeveralHitBoxesInTheBlastIsDamagedOnce()
+    public void A_character_with_several_hit_boxes_in_the_blast_is_damaged_once()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var (_, parts) = Dummies.Character(scene, "Enemy", new Vector3(1, 0, 0));
 
         Charges.Fire<ExplosiveBulletController>(Record(Shell(), speed: 0f, lifetime: 0.1f), Vector3.Zero, Vector3.UnitX);
@@ -160,9 +160,9 @@ public class ExplosiveBulletTests
     }
 
     [Fact]
-    public void AShellThatReachesItsRangeExplodesWhereItStands()
+    public void A_shell_that_reaches_its_range_explodes_where_it_stands()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var bystander = Dummies.Body(scene, "Bystander", new Vector3(6, 2, 0), radius: 0.2f);
         var shell = Charges.Fire<ExplosiveBulletController>(Record(Shell(), speed: 30f, range: 5f), Vector3.Zero, Vector3.UnitX);
 
@@ -174,9 +174,9 @@ public class ExplosiveBulletTests
     }
 
     [Fact]
-    public void EndingAnExplodingShellAgainRemovesItAtOnceWithoutThePush()
+    public void Ending_an_exploding_shell_again_removes_it_at_once_without_the_push()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var near = Dummies.Body(scene, "Near", new Vector3(1, 0, 0), radius: 0.2f);
         var hitBoxed = Charges.Bullet<ExplosiveBulletController>("Mine", withHitBox: true);
         var record = Record(hitBoxed, speed: 0f, lifetime: 0.1f);
@@ -207,9 +207,9 @@ public class ExplosiveBulletTests
     }
 
     [Fact]
-    public void AResetShellCanExplodeAgainWithItsBodyShown()
+    public void A_reset_shell_can_explode_again_with_its_body_shown()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var shell = Charges.Fire<ExplosiveBulletController>(Record(Shell(), speed: 0f, lifetime: 0.1f), Vector3.Zero, Vector3.UnitX);
         scene.RunFor(0.2);
         Assert.False(shell.HideAfterExplosion!.ActiveSelf);

@@ -22,7 +22,7 @@ public class MeleeWeaponTests
         volume.IsTrigger = true;
     });
 
-    private static (MeleeWeaponController Sword, List<string> Events) Sword(TestScene scene, int charges = 3, float reloadTime = 1f, float hp = 100f, float wear = 0f)
+    private static (MeleeWeaponController Sword, List<string> Events) Sword(HeadlessScene scene, int charges = 3, float reloadTime = 1f, float hp = 100f, float wear = 0f)
     {
         Dummies.Singletons(scene);
         var data = new MeleeWeaponData
@@ -49,7 +49,7 @@ public class MeleeWeaponTests
     }
 
     /// <summary>A body the test moves into and out of the blade, as a swing would.</summary>
-    private static Dummy Enemy(TestScene scene, string name, float awayX)
+    private static Dummy Enemy(HeadlessScene scene, string name, float awayX)
     {
         var enemy = Dummies.Body(scene, name, new Vector3(awayX, 0, 0), radius: 0.2f);
         enemy.Body.IsKinematic = false;
@@ -57,7 +57,7 @@ public class MeleeWeaponTests
         return enemy;
     }
 
-    private static void Swing(TestScene scene, Dummy enemy, float awayX)
+    private static void Swing(HeadlessScene scene, Dummy enemy, float awayX)
     {
         enemy.Body.Position = new Vector3(0, 1, 0);
         enemy.Body.Velocity = Vector3.Zero;
@@ -68,9 +68,9 @@ public class MeleeWeaponTests
     }
 
     [Fact]
-    public void TheBladeSitsAtTheMuzzleAndPullingTheTriggerFiresNothingAndEndsABurstAtOnce()
+    public void The_blade_sits_at_the_muzzle_and_pulling_the_trigger_fires_nothing_and_ends_a_burst_at_once()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var (sword, events) = Sword(scene);
         var routines = scene.Engine.RunningRoutineCount;
 
@@ -91,9 +91,9 @@ public class MeleeWeaponTests
     }
 
     [Fact]
-    public void EachDamagingTouchUsesAChargeAndAnEmptyBladeRearmsAfterTheReload()
+    public void Each_damaging_touch_uses_a_charge_and_an_empty_blade_rearms_after_the_reload()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var (sword, events) = Sword(scene, charges: 3, reloadTime: 1f);
         var enemies = new[] { Enemy(scene, "A", 10), Enemy(scene, "B", 12), Enemy(scene, "C", 14) };
 
@@ -121,9 +121,9 @@ public class MeleeWeaponTests
     }
 
     [Fact]
-    public void TouchingTheSameBodyTwiceInOneLoadDamagesItOnceButPushesItEachTime()
+    public void Touching_the_same_body_twice_in_one_load_damages_it_once_but_pushes_it_each_time()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var (sword, events) = Sword(scene, charges: 3);
         var enemy = Enemy(scene, "A", 10);
 
@@ -137,9 +137,9 @@ public class MeleeWeaponTests
     }
 
     [Fact]
-    public void WearBreaksTheBladeOnTheTouchThatTakesItsDurabilityToZero()
+    public void Wear_breaks_the_blade_on_the_touch_that_takes_its_durability_to_zero()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var (sword, events) = Sword(scene, charges: 5, hp: 30f, wear: 10f);
         var enemies = new[] { Enemy(scene, "A", 10), Enemy(scene, "B", 12), Enemy(scene, "C", 14), Enemy(scene, "D", 16) };
 
@@ -158,9 +158,9 @@ public class MeleeWeaponTests
     }
 
     [Fact]
-    public void UnloadingSwitchesTheBladeOffUntilTheNextReloadRearmsIt()
+    public void Unloading_switches_the_blade_off_until_the_next_reload_rearms_it()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var (sword, _) = Sword(scene, reloadTime: 0.5f);
         var enemy = Enemy(scene, "A", 10);
 

@@ -33,7 +33,7 @@ internal static class Weapons
 {
     public static readonly Template GunWithMuzzle = Template.FromBuilder("Gun", root => root.Engine.CreateObject("Muzzle", root.Transform));
 
-    public static (WeaponController Weapon, List<string> Journal) Probe(TestScene scene, int charges = 5, float shotDelay = 0f, float reloadTime = 1f, float hp = 100f, float wear = 0f, bool loaded = true)
+    public static (WeaponController Weapon, List<string> Journal) Probe(HeadlessScene scene, int charges = 5, float shotDelay = 0f, float reloadTime = 1f, float hp = 100f, float wear = 0f, bool loaded = true)
     {
         Dummies.Singletons(scene);
         var journal = new List<string>();

@@ -52,7 +52,7 @@ public class SpearChargeTests
     };
 
     /// <summary>A free-floating body that a knockback throws, as a ragdoll's root would be.</summary>
-    private static Dummy Throwable(TestScene scene, string name, Vector3 position)
+    private static Dummy Throwable(HeadlessScene scene, string name, Vector3 position)
     {
         var dummy = Dummies.Body(scene, name, position);
         dummy.Body.IsKinematic = false;
@@ -61,12 +61,12 @@ public class SpearChargeTests
         return dummy;
     }
 
-    private static RigidbodyGrabber[] Grabbers(TestScene scene) => scene.Engine.FindAll<RigidbodyGrabber>();
+    private static RigidbodyGrabber[] Grabbers(HeadlessScene scene) => scene.Engine.FindAll<RigidbodyGrabber>();
 
     [Fact]
-    public void ASpearCarriesTheBodyItSticksIntoToTheWallAndPinsItThere()
+    public void A_spear_carries_the_body_it_sticks_into_to_the_wall_and_pins_it_there()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         Dummies.Singletons(scene);
         var wall = Dummies.Wall(scene, new Vector3(8, 0, 0), new Vector3(0.5f, 6, 6));
         var victim = Throwable(scene, "Victim", new Vector3(3, 0, 0));
@@ -94,9 +94,9 @@ public class SpearChargeTests
     }
 
     [Fact]
-    public void ASpearThatEndsWithItsLastHitGoesAtTheWallAndLetsTheBodyGo()
+    public void A_spear_that_ends_with_its_last_hit_goes_at_the_wall_and_lets_the_body_go()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         Dummies.Singletons(scene);
         Dummies.Wall(scene, new Vector3(8, 0, 0), new Vector3(0.5f, 6, 6));
         var victim = Throwable(scene, "Victim", new Vector3(3, 0, 0));
@@ -110,9 +110,9 @@ public class SpearChargeTests
     }
 
     [Fact]
-    public void ASecondBodyReachedWhileCarryingTheFirstIsSkeweredAndTheFirstIsHeldByAGrabber()
+    public void A_second_body_reached_while_carrying_the_first_is_skewered_and_the_first_is_held_by_a_grabber()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         Dummies.Singletons(scene);
         var first = Throwable(scene, "First", new Vector3(3, 0, 0));
         var second = Dummies.Body(scene, "Second", new Vector3(6, 0, 0));
@@ -130,9 +130,9 @@ public class SpearChargeTests
     }
 
     [Fact]
-    public void TheStruckMuscleIsFullyLoosenedWithoutAnyForceFromTheSpear()
+    public void The_struck_muscle_is_fully_loosened_without_any_force_from_the_spear()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var character = scene.Engine.CreateObject("Enemy");
         character.Transform.SetPositionAndRotation(new Vector3(3, 0, 0), Mathx.Euler(0f, 180f, 0f));
         Skeleton.Build(character);
@@ -161,9 +161,9 @@ public class SpearChargeTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void AWallOnNeitherMaskIsNoPenetrationForASpearWhichBouncesOffItWhenAsked(bool bounce)
+    public void A_wall_on_neither_mask_is_no_penetration_for_a_spear_which_bounces_off_it_when_asked(bool bounce)
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         Dummies.Wall(scene, new Vector3(3, 0, 0), new Vector3(0.5f, 6, 6), Layers.Crate, "Crate");
         var spear = Charges.Fire<SpearChargeController>(Record(Spear(), bounce: bounce), Vector3.Zero, Vector3.UnitX);
 
@@ -176,9 +176,9 @@ public class SpearChargeTests
     }
 
     [Fact]
-    public void ABodyLayerColliderWithoutAHitBoxIsPassedAsIfItWereNotThere()
+    public void A_body_layer_collider_without_a_hit_box_is_passed_as_if_it_were_not_there()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var shield = Dummies.Wall(scene, new Vector3(3, 0, 0), new Vector3(0.5f, 6, 6), Layers.Enemy, "Shield");
         var spear = Charges.Fire<SpearChargeController>(Record(Spear()), Vector3.Zero, Vector3.UnitX);
 
@@ -190,9 +190,9 @@ public class SpearChargeTests
     }
 
     [Fact]
-    public void WithoutAGrabberTheSpearStillSticksButNothingHoldsTheBodyAtTheWall()
+    public void Without_a_grabber_the_spear_still_sticks_but_nothing_holds_the_body_at_the_wall()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         Dummies.Singletons(scene);
         Dummies.Wall(scene, new Vector3(8, 0, 0), new Vector3(0.5f, 6, 6));
         Throwable(scene, "Victim", new Vector3(3, 0, 0));
@@ -205,9 +205,9 @@ public class SpearChargeTests
     }
 
     [Fact]
-    public void ASpearWithoutItsConnectionPointsSaysSoAndStartsInThePlayPlane()
+    public void A_spear_without_its_connection_points_says_so_and_starts_in_the_play_plane()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var template = Spear(withPoints: false);
         var placed = Template.FromBuilder("Placed", root =>
         {

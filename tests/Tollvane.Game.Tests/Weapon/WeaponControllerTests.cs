@@ -7,12 +7,12 @@ namespace Tollvane.Game.Tests.Weapon;
 
 public class WeaponControllerTests
 {
-    private static int ChargesOut(TestScene scene) => Dummies.CountActive(scene, "Probe");
+    private static int ChargesOut(HeadlessScene scene) => Dummies.CountActive(scene, "Probe");
 
     [Fact]
-    public void AFreshWeaponRefusesToFireForItsReloadTimeUnlessItWasLoadedAtOnce()
+    public void A_fresh_weapon_refuses_to_fire_for_its_reload_time_unless_it_was_loaded_at_once()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var (weapon, _) = Weapons.Probe(scene, charges: 2, reloadTime: 1f, loaded: false);
         var refused = 0;
 
@@ -34,9 +34,9 @@ public class WeaponControllerTests
     }
 
     [Fact]
-    public void WithNoShotDelayOnePullFiresTheWholeLoadWithOneMuzzleEffectAndTheNextReloadStarts()
+    public void With_no_shot_delay_one_pull_fires_the_whole_load_with_one_muzzle_effect_and_the_next_reload_starts()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var (weapon, journal) = Weapons.Probe(scene, charges: 5, shotDelay: 0f);
         weapon.SetDamageMod(2f);
         var events = Weapons.Listen(weapon);
@@ -54,9 +54,9 @@ public class WeaponControllerTests
     }
 
     [Fact]
-    public void AShotDelayRefusesEarlyPullsAndPreFireComesOnceASecondAheadOfEachShot()
+    public void A_shot_delay_refuses_early_pulls_and_pre_fire_comes_once_a_second_ahead_of_each_shot()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var (weapon, _) = Weapons.Probe(scene, charges: 3, shotDelay: 0.5f);
         scene.RunFor(0.6);
         var events = Weapons.Listen(weapon);
@@ -83,9 +83,9 @@ public class WeaponControllerTests
     [InlineData(100f, 40f, 5, 3)]
     [InlineData(30f, 10f, 5, 3)]
     [InlineData(30f, 15f, 5, 2)]
-    public void AVolleyThatWearsTheWeaponOutStillFiresItsFullCountAndBreaksItOnce(float hp, float wear, int charges, int brokenAfterShot)
+    public void A_volley_that_wears_the_weapon_out_still_fires_its_full_count_and_breaks_it_once(float hp, float wear, int charges, int brokenAfterShot)
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var (weapon, _) = Weapons.Probe(scene, charges: charges, hp: hp, wear: wear);
         var events = Weapons.Listen(weapon);
 
@@ -102,9 +102,9 @@ public class WeaponControllerTests
     }
 
     [Fact]
-    public void ABrokenWeaponLeavesItsRemainsAtItsPlaceUnderTheRuntimeParentAndIgnoresDamage()
+    public void A_broken_weapon_leaves_its_remains_at_its_place_under_the_runtime_parent_and_ignores_damage()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         Dummies.Singletons(scene);
         var remains = Template.FromBuilder("Remains", _ => { });
         var hitBox = Template.FromBuilder("Shield", root =>
@@ -131,9 +131,9 @@ public class WeaponControllerTests
     }
 
     [Fact]
-    public void ABurstFiresOneChargePerElapsedDelayTestedAtTheEndOfEachFrameThenReportsItsLastShot()
+    public void A_burst_fires_one_charge_per_elapsed_delay_tested_at_the_end_of_each_frame_then_reports_its_last_shot()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var (weapon, _) = Weapons.Probe(scene, charges: 3, shotDelay: 0.25f);
         scene.RunFor(0.3);
         var events = Weapons.Listen(weapon);
@@ -151,9 +151,9 @@ public class WeaponControllerTests
     }
 
     [Fact]
-    public void UnloadingDuringABurstEndsItAtItsNextStep()
+    public void Unloading_during_a_burst_ends_it_at_its_next_step()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var (weapon, _) = Weapons.Probe(scene, charges: 4, shotDelay: 0.25f);
         scene.RunFor(0.3);
         var events = Weapons.Listen(weapon);
@@ -171,9 +171,9 @@ public class WeaponControllerTests
     }
 
     [Fact]
-    public void AutomaticFireReloadsWhenEmptyAndKeepsFiring()
+    public void Automatic_fire_reloads_when_empty_and_keeps_firing()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var (weapon, _) = Weapons.Probe(scene, charges: 2, shotDelay: 0.1f, reloadTime: 0.5f);
         var fired = 0;
         weapon.Fired += () => fired++;
@@ -189,9 +189,9 @@ public class WeaponControllerTests
     }
 
     [Fact]
-    public void AChargeReportsOnlyToTheListenersTheWeaponHadWhenItWasMade()
+    public void A_charge_reports_only_to_the_listeners_the_weapon_had_when_it_was_made()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var (weapon, _) = Weapons.Probe(scene, charges: 2, shotDelay: 1f);
         var early = new List<string>();
         weapon.ChargeDamaged += () => early.Add("damaged");
@@ -215,9 +215,9 @@ public class WeaponControllerTests
     }
 
     [Fact]
-    public void EachChargeIsGivenItsRecordThenParentThenPlaceBeforeItIsFired()
+    public void Each_charge_is_given_its_record_then_parent_then_place_before_it_is_fired()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var (weapon, journal) = Weapons.Probe(scene, charges: 1);
 
         weapon.PullTheTrigger(true);
@@ -226,9 +226,9 @@ public class WeaponControllerTests
     }
 
     [Fact]
-    public void AChargeSpawnedBehindAWallIsPulledBackToTheShootersSideInThePlayPlane()
+    public void A_charge_spawned_behind_a_wall_is_pulled_back_to_the_shooters_side_in_the_play_plane()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var (weapon, _) = Weapons.Probe(scene, charges: 1);
         var chest = scene.Engine.CreateObject("Chest");
         chest.Transform.Position = new Vector3(0, 1, 0);
@@ -243,9 +243,9 @@ public class WeaponControllerTests
     }
 
     [Fact]
-    public void AWeaponWhoseRecordCannotMakeAChargeSaysSoOnceAndStillCycles()
+    public void A_weapon_whose_record_cannot_make_a_charge_says_so_once_and_still_cycles()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         Dummies.Singletons(scene);
         var data = new ProjectileWeaponData { Charges = 2, WeaponTemplate = Weapons.GunWithMuzzle, ChargeRecord = new ProjectileChargeData() };
         var weapon = new WeaponFactory().CreateWeaponController(data);
@@ -261,9 +261,9 @@ public class WeaponControllerTests
     }
 
     [Fact]
-    public void TheFactoryAddsAControllerWhereTheTemplateHasNoneAndNamesABareWeaponAfterItsAsset()
+    public void The_factory_adds_a_controller_where_the_template_has_none_and_names_a_bare_weapon_after_its_asset()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var factory = new WeaponFactory();
         var bare = new MeleeWeaponData { Name = "Fists", ReloadTime = 2f };
 

@@ -16,7 +16,7 @@ public class WeaponDataTests
         public override ChargeData ChargeData => Record;
     }
 
-    private static SceneObject Tree(TestScene scene, string rootName, params (string Name, string Parent)[] nodes)
+    private static SceneObject Tree(HeadlessScene scene, string rootName, params (string Name, string Parent)[] nodes)
     {
         var root = scene.Engine.CreateObject(rootName);
         var byName = new Dictionary<string, Transform> { [rootName] = root.Transform };
@@ -30,9 +30,9 @@ public class WeaponDataTests
     }
 
     [Fact]
-    public void TheFirstMuzzleDepthFirstWinsOverAShallowerOneUnderALaterSibling()
+    public void The_first_muzzle_depth_first_wins_over_a_shallower_one_under_a_later_sibling()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var weapon = Tree(scene, "Gun", ("Barrel", "Gun"), ("Tip", "Barrel"), ("Muzzle", "Tip"), ("Muzzle", "Gun"));
 
         var found = WeaponData.FindRecursively(weapon.Transform, "Muzzle");
@@ -43,18 +43,18 @@ public class WeaponDataTests
     }
 
     [Fact]
-    public void AWeaponObjectNamedMuzzleIsItsOwnLaunchPoint()
+    public void A_weapon_object_named_muzzle_is_its_own_launch_point()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var weapon = Tree(scene, "Muzzle", ("Muzzle", "Muzzle"));
 
         Assert.Same(weapon.Transform, WeaponData.FindRecursively(weapon.Transform, WeaponData.MuzzleName));
     }
 
     [Fact]
-    public void AMissingMuzzleIsLoggedOnceAndChargesStartAtTheWeaponItself()
+    public void A_missing_muzzle_is_logged_once_and_charges_start_at_the_weapon_itself()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var weapon = scene.Engine.CreateObject("Gun");
         weapon.Transform.Position = new Vector3(1, 2, 0);
         var data = new ProjectileWeaponData { Name = "Pistol" };
@@ -73,9 +73,9 @@ public class WeaponDataTests
     [InlineData(false, 0f, 0f, 1f, 1f, 0f, 0f)]
     [InlineData(false, 1f, 0f, 0f, 0f, 0f, -1f)]
     [InlineData(true, 0f, 0f, 1f, 0f, 0f, 1f)]
-    public void AProjectileWeaponFiresAlongItsDirectionTurnedByTheMuzzleUnlessAbsolute(bool absolute, float dx, float dy, float dz, float ex, float ey, float ez)
+    public void A_projectile_weapon_fires_along_its_direction_turned_by_the_muzzle_unless_absolute(bool absolute, float dx, float dy, float dz, float ex, float ey, float ez)
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var weapon = scene.Engine.CreateObject("Gun");
         var muzzle = scene.Engine.CreateObject("Muzzle", weapon.Transform);
         muzzle.Transform.SetPositionAndRotation(new Vector3(0, 1, 0), Mathx.Euler(0f, 90f, 0f));
@@ -91,9 +91,9 @@ public class WeaponDataTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void AMeleeHitVolumeSitsAtTheMuzzleWithATemplateOrAtTheWeaponWithout(bool withTemplate)
+    public void A_melee_hit_volume_sits_at_the_muzzle_with_a_template_or_at_the_weapon_without(bool withTemplate)
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var weapon = scene.Engine.CreateObject("Sword");
         weapon.Transform.Position = new Vector3(5, 0, 0);
         var muzzle = scene.Engine.CreateObject("Muzzle", weapon.Transform);
@@ -110,9 +110,9 @@ public class WeaponDataTests
     }
 
     [Fact]
-    public void TheBaseInitializerStartsChargesAtTheMuzzleOnlyWhenTheWeaponHasATemplate()
+    public void The_base_initializer_starts_charges_at_the_muzzle_only_when_the_weapon_has_a_template()
     {
-        using var scene = new TestScene();
+        using var scene = new HeadlessScene();
         var weapon = scene.Engine.CreateObject("Launcher");
         weapon.Transform.Position = new Vector3(1, 0, 0);
         scene.Engine.CreateObject("Muzzle", weapon.Transform).Transform.LocalPosition = new Vector3(0, 2, 0);
@@ -131,9 +131,9 @@ public class WeaponDataTests
     [InlineData(0f, 0, 0)]
     [InlineData(1f, 1000, 0)]
     [InlineData(0.25f, 250, 40)]
-    public void TheKnockbackRollHitsAsOftenAsItsChanceAndGivesThePowerOnlyWhenItHits(float chance, int expectedHits, int tolerance)
+    public void The_knockback_roll_hits_as_often_as_its_chance_and_gives_the_power_only_when_it_hits(float chance, int expectedHits, int tolerance)
     {
-        using var scene = new TestScene(seed: 7);
+        using var scene = new HeadlessScene(seed: 7);
         var record = new MeleeChargeData { KnockbackChance = chance, KnockbackPower = 12f };
         var hits = 0;
         for (var i = 0; i < 1000; i++)
@@ -153,7 +153,7 @@ public class WeaponDataTests
     }
 
     [Fact]
-    public void RecordsAndAssetsStartWithTheirDocumentedDefaults()
+    public void Records_and_assets_start_with_their_documented_defaults()
     {
         var projectile = new ProjectileWeaponData();
         var shell = projectile.ChargeData;
@@ -169,7 +169,7 @@ public class WeaponDataTests
     }
 
     [Fact]
-    public void AuthoredValuesOutsideTheirLimitsReadAsTheNearestAllowedOne()
+    public void Authored_values_outside_their_limits_read_as_the_nearest_allowed_one()
     {
         var weapon = new ProjectileWeaponData
         {

@@ -7,7 +7,7 @@ namespace Tollvane.Game.Tests.Windows;
 /// <summary>Full screen, vsync and the interface size: kept beside the other settings, checked when read, in force from the game's start.</summary>
 public sealed class DisplaySettingsTests : IDisposable
 {
-    private readonly TestScene _scene = new();
+    private readonly HeadlessScene _scene = new();
 
     public void Dispose() => _scene.Dispose();
 

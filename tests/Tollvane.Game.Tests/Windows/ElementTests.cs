@@ -11,7 +11,7 @@ namespace Tollvane.Game.Tests.Windows;
 /// <summary>The item elements, the advanced button, the toggle and the link button.</summary>
 public sealed class ElementTests : IDisposable
 {
-    private readonly TestScene _scene = new();
+    private readonly HeadlessScene _scene = new();
 
     public void Dispose() => _scene.Dispose();
 

@@ -12,7 +12,7 @@ namespace Tollvane.Game.Tests.Windows;
 public sealed class ExampleWindowsTests : IDisposable
 {
     private const string Demo = "Windows Demo/Safe Area";
-    private readonly TestScene _scene = new();
+    private readonly HeadlessScene _scene = new();
 
     public void Dispose() => _scene.Dispose();
 

@@ -11,7 +11,7 @@ namespace Tollvane.Game.Tests.Windows;
 /// <summary>The perk window's staggered reveal and clicks, the store list and its details window.</summary>
 public sealed class ListWindowTests : IDisposable
 {
-    private readonly TestScene _scene = new();
+    private readonly HeadlessScene _scene = new();
 
     public void Dispose() => _scene.Dispose();
 

@@ -9,7 +9,7 @@ namespace Tollvane.Game.Tests.Windows;
 /// <summary>The victory reveal and the game-over list, on bare animators (triggers stay set) and on the authored art.</summary>
 public sealed class RewardWindowTests : IDisposable
 {
-    private readonly TestScene _scene = new();
+    private readonly HeadlessScene _scene = new();
 
     public void Dispose() => _scene.Dispose();
 

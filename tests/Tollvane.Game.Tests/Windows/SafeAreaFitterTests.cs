@@ -8,7 +8,7 @@ namespace Tollvane.Game.Tests.Windows;
 /// <summary>The safe-area fitter: offsets on a phone from the safe area and the canvas scaler, the desktop's fixed offsets, the unsupported scaler mode.</summary>
 public sealed class SafeAreaFitterTests : IDisposable
 {
-    private readonly TestScene _scene = new();
+    private readonly HeadlessScene _scene = new();
 
     public SafeAreaFitterTests()
     {

@@ -1,4 +1,6 @@
+using Game.Feel;
 using Kestrin.UIModule.UI.Windows;
+using Tollvane.Content.Ui.Screens;
 using Tollvane.Content.Ui.Windows;
 using Tollvane.Platform;
 using Tollvane.Platform.UI;
@@ -8,7 +10,7 @@ namespace Tollvane.Game.Tests.Windows;
 /// <summary>The settings window: the version from the app, its switches and the authored wiring to the vibration manager.</summary>
 public sealed class SettingsWindowTests : IDisposable
 {
-    private readonly TestScene _scene = new();
+    private readonly HeadlessScene _scene = new();
 
     public void Dispose() => _scene.Dispose();
 
@@ -80,6 +82,27 @@ public sealed class SettingsWindowTests : IDisposable
 
         Assert.True(settings.VibrationToggle.IsOn);
         Assert.Equal(0, _scene.Log.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void The_feel_rows_start_as_the_feel_manager_has_them_and_set_it_the_shake_choice_lighting_the_one_in_use()
+    {
+        _scene.Engine.Services.SaveStore = new MemorySaveStore(_scene.Engine.Log);
+        var feel = _scene.Add<FeelManager>("Feel");
+        feel.Flashes = FlashMode.Reduced;
+        var settings = Build();
+        _scene.Frames(1);
+        var rows = settings.SceneObject.GetComponent<SettingsDefaults>()!;
+        Assert.Equal((true, true), (rows.HitPauseToggle!.IsOn, rows.FewerFlashesToggle!.IsOn));
+
+        // A switch that is on shows its on face, and a press on it switches it off.
+        rows.HitPauseToggle.InactiveButton!.Press();
+        rows.FewerFlashesToggle.InactiveButton!.Press();
+        var choice = settings.SceneObject.GetComponentInChildren<ShakeChoice>()!;
+        choice.Faces[(int)ShakeMode.Half].Press();
+
+        Assert.Equal((ShakeMode.Half, false, FlashMode.Full), (feel.Shake, feel.HitPause, feel.Flashes));
+        Assert.Equal([ScreenStyle.Steel, ScreenStyle.Mint, ScreenStyle.Steel], choice.Faces.Select(f => f.GetComponent<Image>()!.Color));
     }
 
     private WindowSettings Build()

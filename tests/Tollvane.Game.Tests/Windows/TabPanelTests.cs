@@ -8,7 +8,7 @@ namespace Tollvane.Game.Tests.Windows;
 /// <summary>The tab bar: the default tab, selection pictures, growing and shrinking in real time.</summary>
 public sealed class TabPanelTests : IDisposable
 {
-    private readonly TestScene _scene = new();
+    private readonly HeadlessScene _scene = new();
     private readonly Sprite _selected = new("Ui/pill");
     private readonly Sprite _normal = new("Ui/pill-small");
     private readonly List<TabButton> _tabs = [];

@@ -16,17 +16,17 @@ internal static class WindowsRig
     /// <summary>A fade short enough to run through in a few frames.</summary>
     public static WindowConfig Fast { get; } = new() { AnimationDuration = 0.125f };
 
-    public static void Frames(this TestScene scene, int count) => scene.Step(count, Frame);
+    public static void Frames(this HeadlessScene scene, int count) => scene.Step(count, Frame);
 
     /// <summary>A root canvas with the game's scaler and a UI input, for pointer tests.</summary>
-    public static Canvas Canvas(this TestScene scene)
+    public static Canvas Canvas(this HeadlessScene scene)
     {
         scene.Engine.CreateObject("UI Input").AddComponent<UiInput>();
         return UiBuilder.Canvas(scene.Engine, "Canvas");
     }
 
     /// <summary>A press and release at the centre of <paramref name="target"/>'s rect, through the pointer.</summary>
-    public static void Click(this TestScene scene, Component target)
+    public static void Click(this HeadlessScene scene, Component target)
     {
         var point = Centre(target);
         scene.Input.Set(InputFrame.MouseHeld(point));
@@ -36,7 +36,7 @@ internal static class WindowsRig
     }
 
     /// <summary>A click on the object at <paramref name="path"/>.</summary>
-    public static void Click(this TestScene scene, string path) =>
+    public static void Click(this HeadlessScene scene, string path) =>
         scene.Click(scene.Engine.FindObject(path)?.Transform ?? throw new InvalidOperationException($"Nothing at '{path}'."));
 
     /// <summary>Where <paramref name="target"/>'s middle is on the screen, in pixels: each scaled object on the way up (a card shrunk to fit) scales it about its pivot.</summary>
@@ -58,7 +58,7 @@ internal static class WindowsRig
     }
 
     /// <summary>A window of type <typeparamref name="T"/> on a new object under <paramref name="parent"/>, authored closed, filled by <paramref name="setUp"/> before it wakes.</summary>
-    public static T Window<T>(this TestScene scene, Action<T>? setUp = null, Transform? parent = null)
+    public static T Window<T>(this HeadlessScene scene, Action<T>? setUp = null, Transform? parent = null)
         where T : Window, new()
     {
         T? window = null;

@@ -194,22 +194,22 @@ public sealed class AudioDeviceTests
     [Fact]
     public void An_engine_starts_with_a_silent_device_that_says_nothing()
     {
-        using var scene = new TestScene(recordStages: false);
+        using var scene = new StageScene(recordStages: false);
 
         Assert.IsType<SilentAudioDevice>(scene.Engine.Audio);
-        scene.Run(2);
+        scene.Step(2);
         Assert.Empty(scene.Log.Entries);
     }
 
     [Fact]
     public void The_engine_updates_its_audio_device_every_frame_with_real_time_even_while_game_time_stands_still()
     {
-        using var scene = new TestScene(recordStages: false);
+        using var scene = new StageScene(recordStages: false);
         var device = new RecordingAudioDevice();
         scene.Engine.Audio = device;
         scene.Engine.Time.TimeScale = 0f;
 
-        scene.Run(8, 0.125);
+        scene.Step(8, 0.125);
 
         Assert.Equal(1d, device.Clock, 1e-9);
     }

@@ -6,7 +6,7 @@ namespace Tollvane.Platform.Tests.Behaviour;
 /// <summary>Objects created, disabled and destroyed in the middle of a frame step.</summary>
 public sealed class ChangesDuringFrameTests : IDisposable
 {
-    private readonly TestScene _scene = new();
+    private readonly StageScene _scene = new();
 
     public void Dispose() => _scene.Dispose();
 
@@ -24,14 +24,14 @@ public sealed class ChangesDuringFrameTests : IDisposable
         // 1/64 s is short of a physics step; the second frame brings the clock to one.
         Assert.Equal(
             ["poll", "a:first", "b:first", "a:frame", "c:create", "c:enable", "b:frame", "animate", "a:after", "b:after", "draw"],
-            _scene.Step());
+            _scene.StepRecorded());
         Assert.Equal(
             [
                 "poll", "c:first",
                 "a:physics", "b:physics", "c:physics", "world-step",
                 "a:frame", "b:frame", "c:frame", "animate", "a:after", "b:after", "c:after", "draw",
             ],
-            _scene.Step());
+            _scene.StepRecorded());
     }
 
     [Theory]
@@ -64,10 +64,10 @@ public sealed class ChangesDuringFrameTests : IDisposable
                 break;
         }
 
-        _scene.Step(0.04);
+        _scene.StepRecorded(0.04);
         Assert.Equal(["create", "enable"], _scene.Journal.Of("c"));
 
-        var next = _scene.Step(0.04);
+        var next = _scene.StepRecorded(0.04);
         Assert.Equal(["poll", "c:first"], next.Take(2));
         Assert.Equal(["first", "physics", "physics", "frame", "after"], _scene.Journal.Of("c").Skip(2));
     }
@@ -82,7 +82,7 @@ public sealed class ChangesDuringFrameTests : IDisposable
         var parent = _scene.Engine.CreateObject("parent");
         var b = _scene.Spawn("b", parent.Transform);
         var routine = b.StartRoutine(Loop(b, Wait.NextFrame, "routine"));
-        _scene.Step();
+        _scene.StepRecorded();
         a.WhenFrame = () =>
         {
             switch (how)
@@ -93,12 +93,12 @@ public sealed class ChangesDuringFrameTests : IDisposable
             }
         };
 
-        var frame = _scene.Step();
+        var frame = _scene.StepRecorded();
 
         Assert.Equal(["poll", "a:physics", "b:physics", "world-step", "a:frame", "b:disable", "animate", "a:after", "draw"], frame);
         Assert.False(routine.IsRunning);
         Assert.False(b.IsActiveAndEnabled);
-        Assert.DoesNotContain(_scene.Step(), e => e.StartsWith("b:", StringComparison.Ordinal));
+        Assert.DoesNotContain(_scene.StepRecorded(), e => e.StartsWith("b:", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -109,7 +109,7 @@ public sealed class ChangesDuringFrameTests : IDisposable
         var child = _scene.Spawn("q", parent.Transform);
         var watcher = _scene.Spawn("z");
         watcher.StartRoutine(Loop(watcher, Wait.EndOfFrame, "eof"));
-        _scene.Step();
+        _scene.StepRecorded();
         a.WhenFrame = () => parent.SceneObject.Destroy();
         // Read late in the frame, after the destroy call; asserted once the frame is over (the engine logs what callbacks throw).
         (bool Pending, bool Destroyed, SceneObject? Found, string[] InChildren) late = (false, true, null, []);
@@ -130,7 +130,7 @@ public sealed class ChangesDuringFrameTests : IDisposable
                 "z:eof",
                 "p:disable", "q:disable", "p:destroyed", "q:destroyed",
             ],
-            _scene.Step());
+            _scene.StepRecorded());
 
         Assert.True(late.Pending);
         Assert.False(late.Destroyed);
@@ -144,7 +144,7 @@ public sealed class ChangesDuringFrameTests : IDisposable
         Assert.Null(_scene.Engine.FindObject("p/q"));
         Assert.DoesNotContain(parent.SceneObject, _scene.Engine.Roots);
         Assert.Equal(["a", "z"], _scene.Engine.FindAll<Probe>(includeInactive: true).Select(p => p.Name));
-        Assert.DoesNotContain(_scene.Step(), e => e.StartsWith("p:", StringComparison.Ordinal) || e.StartsWith("q:", StringComparison.Ordinal));
+        Assert.DoesNotContain(_scene.StepRecorded(), e => e.StartsWith("p:", StringComparison.Ordinal) || e.StartsWith("q:", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -155,7 +155,7 @@ public sealed class ChangesDuringFrameTests : IDisposable
         _scene.Spawn("second", parent.Transform);
 
         first.SceneObject.Destroy();
-        _scene.Step();
+        _scene.StepRecorded();
 
         Assert.True(parent.SceneObject.Exists());
         Assert.Equal(["second"], parent.Transform.Children.Select(c => c.SceneObject.Name));
@@ -171,7 +171,7 @@ public sealed class ChangesDuringFrameTests : IDisposable
 
         probe.SceneObject.Destroy();
 
-        Assert.Equal(["destroyed"], _scene.Step().Where(e => e.StartsWith("a:", StringComparison.Ordinal)).Select(e => e[2..]));
+        Assert.Equal(["destroyed"], _scene.StepRecorded().Where(e => e.StartsWith("a:", StringComparison.Ordinal)).Select(e => e[2..]));
     }
 
     [Fact]
@@ -182,7 +182,7 @@ public sealed class ChangesDuringFrameTests : IDisposable
         first.WhenDestroyed = () => second.SceneObject.Destroy();
 
         first.SceneObject.Destroy();
-        var frame = _scene.Step();
+        var frame = _scene.StepRecorded();
 
         Assert.Equal(["first:disable", "first:destroyed", "second:disable", "second:destroyed"], frame.TakeLast(4));
         Assert.False(second.SceneObject.Exists());
@@ -193,14 +193,14 @@ public sealed class ChangesDuringFrameTests : IDisposable
     {
         var probe = _scene.Spawn("late");
         probe.Enabled = false;
-        _scene.Step();
+        _scene.StepRecorded();
         Assert.Equal(["create", "enable", "disable"], _scene.Journal.Of("late"));
 
         probe.Enabled = true;
-        var frame = _scene.Step();
+        var frame = _scene.StepRecorded();
         probe.Enabled = false;
         probe.Enabled = true;
-        _scene.Step();
+        _scene.StepRecorded();
 
         Assert.Equal(["poll", "late:first"], frame.Take(2));
         Assert.Single(_scene.Journal.Of("late"), e => e == "first");

@@ -6,7 +6,7 @@ namespace Tollvane.Platform.Tests.Behaviour;
 /// <summary>The eleven stages of a frame step and the order of callbacks inside them.</summary>
 public sealed class FrameOrderTests : IDisposable
 {
-    private readonly TestScene _scene = new();
+    private readonly StageScene _scene = new();
 
     public void Dispose() => _scene.Dispose();
 
@@ -33,7 +33,7 @@ public sealed class FrameOrderTests : IDisposable
                 "draw",
                 "a:eof",
             ],
-            _scene.Step(0.04));
+            _scene.StepRecorded(0.04));
 
         Assert.Equal(
             [
@@ -47,7 +47,7 @@ public sealed class FrameOrderTests : IDisposable
                 "draw",
                 "a:eof",
             ],
-            _scene.Step(0.04));
+            _scene.StepRecorded(0.04));
     }
 
     [Fact]
@@ -60,7 +60,7 @@ public sealed class FrameOrderTests : IDisposable
         late.Label = "x2";
         x.Transform.SetSiblingIndex(5);
 
-        var frame = _scene.Step();
+        var frame = _scene.StepRecorded();
 
         Assert.Equal(["x:frame", "y:frame", "w:frame", "x2:frame"], frame.Where(e => e.EndsWith(":frame", StringComparison.Ordinal)));
         Assert.Equal(["x:after", "y:after", "w:after", "x2:after"], frame.Where(e => e.EndsWith(":after", StringComparison.Ordinal)));
@@ -72,7 +72,7 @@ public sealed class FrameOrderTests : IDisposable
         _scene.Spawn("a");
         _scene.Engine.Time.TimeScale = 0f;
 
-        var frames = Enumerable.Range(0, 5).SelectMany(_ => _scene.Step(0.1)).ToArray();
+        var frames = Enumerable.Range(0, 5).SelectMany(_ => _scene.StepRecorded(0.1)).ToArray();
 
         Assert.DoesNotContain("a:physics", frames);
         Assert.DoesNotContain("world-step", frames);
@@ -90,7 +90,7 @@ public sealed class FrameOrderTests : IDisposable
         var frameDelta = 0f;
         a.WhenFrame = () => frameDelta = a.Time.DeltaTime;
 
-        _scene.Step(0.05);
+        _scene.StepRecorded(0.05);
 
         Assert.Equal(2, seen.Count);
         Assert.All(seen, s => Assert.Equal(EngineTime.DefaultPhysicsStepLength, s.Delta));
@@ -119,7 +119,7 @@ public sealed class FrameOrderTests : IDisposable
         var root = _scene.Spawn("root");
         _scene.Spawn("child", root.Transform);
         _scene.Spawn("other");
-        _scene.Step();
+        _scene.StepRecorded();
 
         var events = _scene.During(_scene.Engine.Dispose);
 

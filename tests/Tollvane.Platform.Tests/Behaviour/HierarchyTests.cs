@@ -5,7 +5,7 @@ namespace Tollvane.Platform.Tests.Behaviour;
 /// <summary>Activity down the tree, lookups in hierarchy order, paths and reparenting rules.</summary>
 public sealed class HierarchyTests : IDisposable
 {
-    private readonly TestScene _scene = new(recordStages: false);
+    private readonly StageScene _scene = new(recordStages: false);
 
     public void Dispose() => _scene.Dispose();
 

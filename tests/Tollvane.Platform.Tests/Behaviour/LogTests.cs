@@ -18,7 +18,7 @@ public sealed class LogTests : IDisposable
     [Fact]
     public void The_capture_sink_keeps_each_level_with_its_text_and_context_in_order()
     {
-        using var scene = new TestScene(recordStages: false);
+        using var scene = new StageScene(recordStages: false);
         var rig = scene.Engine.CreateObject("rig");
         var bone = scene.Engine.CreateObject("bone", rig.Transform);
         var log = scene.Engine.Log;

@@ -6,7 +6,7 @@ namespace Tollvane.Platform.Tests.Behaviour;
 /// <summary>Routines: who stops them, and what a stopped routine does afterwards.</summary>
 public sealed class RoutineStopTests : IDisposable
 {
-    private readonly TestScene _scene = new(recordStages: false);
+    private readonly StageScene _scene = new(recordStages: false);
 
     public void Dispose() => _scene.Dispose();
 
@@ -19,10 +19,10 @@ public sealed class RoutineStopTests : IDisposable
         var a1 = a.StartRoutine(Forever(a, Wait.NextFrame, () => cleanedUp.Add("a1")));
         var a2 = a.StartRoutine(Forever(a, Wait.ForSeconds(10f), () => cleanedUp.Add("a2")));
         var b1 = b.StartRoutine(Forever(b, Wait.NextFrame, () => cleanedUp.Add("b1")));
-        _scene.Run(1);
+        _scene.Step(1);
 
         a.StopAllRoutines();
-        _scene.Run(2);
+        _scene.Step(2);
 
         Assert.False(a1.IsRunning);
         Assert.False(a2.IsRunning);
@@ -45,7 +45,7 @@ public sealed class RoutineStopTests : IDisposable
         var owner = _scene.Spawn("a", ancestor.Transform);
         var cleanedUp = false;
         var handle = owner.StartRoutine(Forever(owner, Wait.NextFrame, () => cleanedUp = true));
-        _scene.Run(1);
+        _scene.Step(1);
 
         switch (how)
         {
@@ -56,9 +56,9 @@ public sealed class RoutineStopTests : IDisposable
             default: ancestor.Destroy(); break;
         }
 
-        _scene.Run(1);
+        _scene.Step(1);
         var ticks = _scene.Journal.Of("a").Count(e => e == "tick");
-        _scene.Run(3);
+        _scene.Step(3);
 
         Assert.False(handle.IsRunning);
         Assert.True(cleanedUp);
@@ -74,7 +74,7 @@ public sealed class RoutineStopTests : IDisposable
 
         owner.Enabled = false;
         owner.Enabled = true;
-        _scene.Run(2);
+        _scene.Step(2);
 
         Assert.False(handle.IsRunning);
         Assert.DoesNotContain("tick", _scene.Journal.Of("a"));
@@ -87,7 +87,7 @@ public sealed class RoutineStopTests : IDisposable
         var handle = default(RoutineHandle);
         handle = owner.StartRoutine(StopsItself(owner, () => handle));
 
-        _scene.Run(3);
+        _scene.Step(3);
 
         Assert.False(handle.IsRunning);
         Assert.Equal(["create", "enable", "first", "before stop", "after stop"], _scene.Journal.Of("a").Where(e => e != "frame" && e != "after" && e != "physics"));
@@ -115,7 +115,7 @@ public sealed class RoutineStopTests : IDisposable
         owner.StartRoutine(Do(Wait.NextFrame, () => owner.StopRoutine(victim)));
         victim = owner.StartRoutine(Forever(owner, Wait.NextFrame, () => { }));
 
-        _scene.Run(2);
+        _scene.Step(2);
 
         Assert.DoesNotContain("tick", _scene.Journal.Of("a"));
         Assert.False(victim.IsRunning);

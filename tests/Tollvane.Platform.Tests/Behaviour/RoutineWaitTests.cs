@@ -9,7 +9,7 @@ public sealed class RoutineWaitTests : IDisposable
     // Power-of-two frame length so that clock sums are exact and a resume frame is certain.
     private const double Quarter = 0.25;
 
-    private readonly TestScene _scene = new(recordStages: false);
+    private readonly StageScene _scene = new(recordStages: false);
 
     public void Dispose() => _scene.Dispose();
 
@@ -36,7 +36,7 @@ public sealed class RoutineWaitTests : IDisposable
             owner.StartRoutine(RecordFrames(owner, resumedAt, Wait.NextFrame, 3));
         };
 
-        _scene.Run(5);
+        _scene.Step(5);
 
         Assert.Equal([2, 3, 4], resumedAt);
     }
@@ -44,7 +44,7 @@ public sealed class RoutineWaitTests : IDisposable
     [Fact]
     public void An_end_of_frame_wait_resumes_in_the_same_frame_after_drawing()
     {
-        using var scene = new TestScene();
+        using var scene = new StageScene();
         var owner = scene.Spawn("a");
         owner.WhenFrame = () =>
         {
@@ -52,7 +52,7 @@ public sealed class RoutineWaitTests : IDisposable
             owner.StartRoutine(Steps(owner, Wait.EndOfFrame, "started", "resumed"));
         };
 
-        var frame = scene.Step();
+        var frame = scene.StepRecorded();
 
         Assert.Equal(["a:after", "draw", "a:resumed"], frame.TakeLast(3));
     }
@@ -69,7 +69,7 @@ public sealed class RoutineWaitTests : IDisposable
         var resumedAt = new List<int>();
 
         owner.StartRoutine(RecordFrames(owner, resumedAt, Wait.ForSeconds(seconds), 1));
-        _scene.Run(12, Quarter);
+        _scene.Step(12, Quarter);
 
         Assert.Equal([expectedFrame], resumedAt);
     }
@@ -81,7 +81,7 @@ public sealed class RoutineWaitTests : IDisposable
         _scene.Time.TimeScale = 0f;
         var handle = owner.StartRoutine(Steps(owner, Wait.ForSeconds(0.5f), "waiting", "resumed"));
 
-        _scene.Run(20, Quarter);
+        _scene.Step(20, Quarter);
 
         Assert.True(handle.IsRunning);
         Assert.DoesNotContain("resumed", _scene.Journal.Of("a"));
@@ -99,7 +99,7 @@ public sealed class RoutineWaitTests : IDisposable
         var resumedAt = new List<int>();
 
         owner.StartRoutine(RecordFrames(owner, resumedAt, Wait.ForRealSeconds(seconds), 1));
-        _scene.Run(12, Quarter);
+        _scene.Step(12, Quarter);
 
         Assert.Equal([expectedFrame], resumedAt);
     }
@@ -121,7 +121,7 @@ public sealed class RoutineWaitTests : IDisposable
             };
         }
 
-        _scene.Run(3, Quarter);
+        _scene.Step(3, Quarter);
 
         var expected = stopInner
             ? new[] { "inner started", "outer waiting", "stopping inner", "outer resumed" }
@@ -139,7 +139,7 @@ public sealed class RoutineWaitTests : IDisposable
         var inner = owner.StartRoutine(Do(Wait.ForSeconds(0.5f), () => innerEnd = _scene.Time.FrameCount));
         owner.StartRoutine(Do(Wait.ForRoutine(inner), () => outerResume = _scene.Time.FrameCount));
 
-        _scene.Run(4, Quarter);
+        _scene.Step(4, Quarter);
 
         Assert.Equal(2, innerEnd);
         Assert.Equal(innerEnd, outerResume);
@@ -154,7 +154,7 @@ public sealed class RoutineWaitTests : IDisposable
         var resumedAt = new List<int>();
 
         owner.StartRoutine(RecordFrames(owner, resumedAt, Wait.ForRoutine(ended), 1));
-        _scene.Run(3);
+        _scene.Step(3);
 
         Assert.Equal([1], resumedAt);
     }
@@ -166,7 +166,7 @@ public sealed class RoutineWaitTests : IDisposable
         var resumedAt = new List<int>();
         owner.StartRoutine(Do(Wait.NextFrame, () => owner.StartRoutine(RecordFrames(owner, resumedAt, Wait.NextFrame, 1))));
 
-        _scene.Run(3);
+        _scene.Step(3);
 
         Assert.Equal([2], resumedAt);
     }

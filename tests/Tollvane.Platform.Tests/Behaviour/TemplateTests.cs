@@ -5,7 +5,7 @@ namespace Tollvane.Platform.Tests.Behaviour;
 /// <summary>Templates build a dormant hierarchy, wake it whole, nest, and leave nothing behind when they fail.</summary>
 public sealed class TemplateTests : IDisposable
 {
-    private readonly TestScene _scene = new(recordStages: false);
+    private readonly StageScene _scene = new(recordStages: false);
 
     public void Dispose() => _scene.Dispose();
 
@@ -85,7 +85,7 @@ public sealed class TemplateTests : IDisposable
         holder.SetActive(false);
 
         Engine.Instantiate(Template.FromBuilder("crate", root => root.AddComponent<Probe>()), holder.Transform);
-        _scene.Run(1);
+        _scene.Step(1);
         Assert.Empty(_scene.Journal.Entries);
 
         holder.SetActive(true);
@@ -118,7 +118,7 @@ public sealed class TemplateTests : IDisposable
         Assert.Empty(Engine.FindAll<Probe>(includeInactive: true));
         Assert.Null(Engine.FindObject(underParent ? "holder/barrel" : "barrel"));
 
-        _scene.Run(2);
+        _scene.Step(2);
         Assert.Empty(_scene.Journal.Entries);
         Assert.Empty(_scene.Log.Entries);
     }
@@ -138,7 +138,7 @@ public sealed class TemplateTests : IDisposable
         Assert.Same(arm, thrown.Template);
         Assert.Same(hand, Assert.IsType<TemplateBuildException>(thrown.InnerException).Template);
         Assert.Empty(Engine.Roots);
-        _scene.Run(1);
+        _scene.Step(1);
         Assert.Empty(_scene.Journal.Entries);
     }
 
@@ -164,7 +164,7 @@ public sealed class TemplateTests : IDisposable
         });
 
         var instance = Engine.Instantiate(arm);
-        _scene.Run(1);
+        _scene.Step(1);
 
         Assert.Equal(["stump"], instance.Transform.Children.Select(c => c.SceneObject.Name));
         Assert.Equal([], _scene.Journal.Of("hand"));

@@ -5,7 +5,7 @@ namespace Tollvane.Platform.Tests.Behaviour;
 /// <summary>Real and game clocks, the real-delta cap and how many physics steps a frame runs.</summary>
 public sealed class TimeTests : IDisposable
 {
-    private readonly TestScene _scene = new(recordStages: false);
+    private readonly StageScene _scene = new(recordStages: false);
 
     public void Dispose() => _scene.Dispose();
 
@@ -103,5 +103,52 @@ public sealed class TimeTests : IDisposable
         _scene.Engine.Tick(0.04);
 
         Assert.Equal(2, _scene.Physics.Steps.Count - before);
+    }
+
+    [Theory]
+    [InlineData(0.3f, 0.05, 0.02, 0.01 * 0.3)]
+    [InlineData(1f, 0.1, 0.04, 0.02)]
+    [InlineData(0.7f, 0.15, 0.2, 0.05 * 0.7)]
+    public void A_hold_stands_game_time_and_physics_still_for_its_real_seconds_and_leaves_the_time_scale_alone(float scale, float hold, double frame, double gameAfter)
+    {
+        Time.TimeScale = scale;
+        Time.PhysicsStepLength = 0.001f;
+        var steps = Time.PhysicsStepCount;
+        Time.HoldGameTime((float)hold);
+
+        // Every frame that ends inside the hold leaves the game clock where it was.
+        var frames = 0;
+        while ((frames + 1) * frame <= hold + 1e-9)
+        {
+            _scene.Engine.Tick(frame);
+            frames++;
+            Assert.Equal((0f, 0f, scale), (Time.GameTime, Time.DeltaTime, Time.TimeScale));
+        }
+
+        Assert.Equal(steps, Time.PhysicsStepCount);
+
+        // The frame the hold ends in runs only the real time left over after it.
+        _scene.Engine.Tick(frame);
+        Assert.Equal(0f, Time.GameTimeHoldLeft);
+        Assert.Equal(gameAfter, Time.GameTime, 5);
+        Assert.Equal(scale, Time.TimeScale);
+        Assert.True(Time.PhysicsStepCount > steps);
+    }
+
+    [Fact]
+    public void A_shorter_hold_keeps_a_longer_one_under_way_and_a_release_ends_it_at_once()
+    {
+        Time.HoldGameTime(0.1f);
+        Time.HoldGameTime(0.02f);
+        Time.HoldGameTime(float.NaN);
+        Time.HoldGameTime(-1f);
+        _scene.Engine.Tick(0.05);
+        Assert.Equal(0f, Time.GameTime);
+        Assert.Equal(0.05f, Time.GameTimeHoldLeft, 6);
+
+        Time.ReleaseGameTime();
+        _scene.Engine.Tick(0.05);
+
+        Assert.Equal(0.05f, Time.GameTime, 6);
     }
 }

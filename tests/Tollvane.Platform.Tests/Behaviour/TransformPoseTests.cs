@@ -8,7 +8,7 @@ public sealed class TransformPoseTests : IDisposable
 {
     private static readonly Quaternion _quarterTurnAboutY = Mathx.Euler(0f, 90f, 0f);
 
-    private readonly TestScene _scene = new(recordStages: false);
+    private readonly StageScene _scene = new(recordStages: false);
 
     public void Dispose() => _scene.Dispose();
 

@@ -15,7 +15,7 @@ public class ActivationRegressionTests
     }
 
     [Fact]
-    public void AParentsCreationCallbackAlreadyFindsTheActiveChildrenOfItsTemplate()
+    public void A_parents_creation_callback_already_finds_the_active_children_of_its_template()
     {
         using var engine = new Engine();
         CountsChildrenAtCreation? root = null;

@@ -5,7 +5,7 @@ namespace Tollvane.Platform.Tests.Regression;
 /// <summary>Faults once found in the end-of-frame destroy pass.</summary>
 public sealed class DestructionRegressionTests : IDisposable
 {
-    private readonly TestScene _scene = new(recordStages: false);
+    private readonly StageScene _scene = new(recordStages: false);
 
     public void Dispose() => _scene.Dispose();
 
@@ -54,7 +54,7 @@ public sealed class DestructionRegressionTests : IDisposable
         parent.WhenDestroyed = () => seenByParent = string.Join(",", parent.SceneObject.GetComponentsInChildren<Marker>(includeInactive: true).Select(m => m.Tag));
 
         parent.SceneObject.Destroy();
-        _scene.Run(1);
+        _scene.Step(1);
 
         Assert.Empty(_scene.Log.Entries);
         Assert.Equal("parent", seenByChild);
@@ -69,7 +69,7 @@ public sealed class DestructionRegressionTests : IDisposable
         var holder = _scene.Engine.CreateObject("holder");
         var victim = _scene.Engine.CreateObject("victim", holder.Transform);
         victim.Destroy();
-        _scene.Run(1);
+        _scene.Step(1);
 
         var thrown = Assert.Throws<ObjectDestroyedException>(() => victim.GetComponent<Probe>());
 

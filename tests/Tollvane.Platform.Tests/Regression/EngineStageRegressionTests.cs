@@ -33,15 +33,15 @@ public class EngineStageRegressionTests
     }
 
     [Fact]
-    public void AFailingStageIsLoggedAndTheRestOfTheFrameStillRuns()
+    public void A_failing_stage_is_logged_and_the_rest_of_the_frame_still_runs()
     {
-        using var scene = new TestScene(recordStages: false);
+        using var scene = new StageScene(recordStages: false);
         scene.Engine.Drawer = new ThrowingDrawer();
         var doomed = scene.Engine.CreateObject("Doomed");
 
         doomed.Destroy();
-        scene.Step();
-        scene.Step();
+        scene.StepRecorded();
+        scene.StepRecorded();
 
         Assert.True(doomed.IsDestroyed);
         Assert.Equal(1, scene.Log.Count(LogLevel.Error));
@@ -49,26 +49,26 @@ public class EngineStageRegressionTests
     }
 
     [Fact]
-    public void ARoutineStartedFromTheCreationCallbackRuns()
+    public void A_routine_started_from_the_creation_callback_runs()
     {
-        using var scene = new TestScene(recordStages: false);
+        using var scene = new StageScene(recordStages: false);
         var component = scene.Engine.CreateObject("Early").AddComponent<StartsInCreate>();
 
-        scene.Step();
-        scene.Step();
+        scene.StepRecorded();
+        scene.StepRecorded();
 
         Assert.Equal(3, component.Steps);
         Assert.Equal(0, scene.Log.Count(LogLevel.Error));
     }
 
     [Fact]
-    public void AnObjectMadeUnderADyingObjectGoesWithIt()
+    public void An_object_made_under_a_dying_object_goes_with_it()
     {
-        using var scene = new TestScene(recordStages: false);
+        using var scene = new StageScene(recordStages: false);
         var parent = scene.Engine.CreateObject("Parent").AddComponent<SpawnsChildWhenDisabled>();
 
         parent.SceneObject.Destroy();
-        scene.Step();
+        scene.StepRecorded();
 
         Assert.NotNull(parent.Spawned);
         Assert.True(parent.Spawned!.IsDestroyed);

@@ -9,7 +9,7 @@ namespace Tollvane.Platform.Tests.Regression;
 /// </summary>
 public sealed class PhysicsClockRegressionTests : IDisposable
 {
-    private readonly TestScene _scene = new(recordStages: false);
+    private readonly StageScene _scene = new(recordStages: false);
 
     public void Dispose() => _scene.Dispose();
 
@@ -47,7 +47,7 @@ public sealed class PhysicsClockRegressionTests : IDisposable
         var physicsClock = 0f;
         probe.WhenPhysicsStep = () => physicsClock = probe.Time.GameTime;
 
-        _scene.Run(500, delta);
+        _scene.Step(500, delta);
 
         Assert.InRange(Time.GameTime - physicsClock, 0f, stepLength * 0.999f);
         Assert.Equal(expectedSteps, _scene.Physics.Steps.Count);

@@ -5,7 +5,7 @@ namespace Tollvane.Platform.Tests.Regression;
 /// <summary>A routine waiting for another used to run one more step after its owner was disabled.</summary>
 public sealed class RoutineRegressionTests : IDisposable
 {
-    private readonly TestScene _scene = new(recordStages: false);
+    private readonly StageScene _scene = new(recordStages: false);
 
     public void Dispose() => _scene.Dispose();
 
@@ -63,7 +63,7 @@ public sealed class RoutineRegressionTests : IDisposable
             case "object deactivated": owner.SceneObject.SetActive(false); break;
             default:
                 owner.SceneObject.Destroy();
-                _scene.Run(1);
+                _scene.Step(1);
                 break;
         }
     }

@@ -8,7 +8,7 @@ namespace Tollvane.Platform.Tests.Regression;
 /// </summary>
 public sealed class WaitRegressionTests : IDisposable
 {
-    private readonly TestScene _scene = new(recordStages: false);
+    private readonly StageScene _scene = new(recordStages: false);
 
     public void Dispose() => _scene.Dispose();
 
@@ -26,7 +26,7 @@ public sealed class WaitRegressionTests : IDisposable
         owner.StartRoutine(After(Wait.ForSeconds(seconds), () => game = owner.Time.FrameCount));
         owner.StartRoutine(After(Wait.ForRealSeconds(seconds), () => real = owner.Time.FrameCount));
 
-        _scene.Run(expectedFrame + 2, delta);
+        _scene.Step(expectedFrame + 2, delta);
 
         Assert.Equal((expectedFrame, expectedFrame), (game, real));
     }

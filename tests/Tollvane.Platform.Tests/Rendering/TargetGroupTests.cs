@@ -86,6 +86,43 @@ public sealed class TargetGroupTests : IDisposable
         Assert.Equal(radius, group.BoundingRadius);
     }
 
+    /// <summary>
+    /// Two members of radius 5 twelve units apart, their weights, whether heavy members push in, and
+    /// the framing sphere they make: a lighter member is drawn toward the weighted centre and shrunk
+    /// by its share of the heaviest weight.
+    /// </summary>
+    public static TheoryData<float[], bool, float, float> Framings => new()
+    {
+        // Equal weights: both spheres whole, the frame from -5 to 17.
+        { [1f, 1f], false, 6f, 11f },
+
+        // Weight 3 beside weight 1: the centre at 3, the light one drawn to 6 with radius 5/3; the frame from -5 to 7.67.
+        { [3f, 1f], false, 4f / 3f, 19f / 3f },
+        { [1f, 3f], false, 12f - (4f / 3f), 19f / 3f },
+
+        // Pushing in on the weight-3 member: every radius over 3; the frame from -5/3 to 6 + 5/9.
+        { [3f, 1f], true, (6f + (5f / 9f) - (5f / 3f)) / 2f, (6f + (5f / 9f) + (5f / 3f)) / 2f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Framings))]
+    public void Framing_weighs_the_members_so_a_weight_3_member_dominates(float[] weights, bool pushesIn, float centerX, float radius)
+    {
+        var group = CreateGroup();
+        group.FramesHeavyMembersCloser = pushesIn;
+        group.AddMember(Point("A", new Vector3(0f, 1f, 0f)), weights[0], 5f);
+        group.AddMember(Point("B", new Vector3(12f, 1f, 0f)), weights[1], 5f);
+
+        Assert.True(group.TryGetFramingSphere(out var center, out var framed));
+
+        Approx.Equal(new Vector3(centerX, 1f, 0f), center, 1e-4f);
+        Assert.Equal(radius, framed, 1e-4f);
+
+        // The plain bounding sphere still holds both whole: framing, not the group's bounds, weighs them.
+        var weighted = 12f * weights[1] / (weights[0] + weights[1]);
+        Assert.Equal(MathF.Max(weighted, 12f - weighted) + 5f, group.BoundingRadius, 1e-4f);
+    }
+
     [Fact]
     public void Members_are_added_in_order_found_and_removed_by_transform_first_match_first()
     {

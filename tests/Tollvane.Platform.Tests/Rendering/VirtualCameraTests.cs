@@ -65,6 +65,12 @@ public sealed class VirtualCameraTests : IDisposable
     {
         foreach (var member in group.Members)
         {
+            // A lighter member counts less: only the heaviest are sure to be seen whole.
+            if (member.Weight < group.MaxWeight)
+            {
+                continue;
+            }
+
             var slack = Slack(camera, member.Target!.Position, member.Radius);
             Assert.True(slack.Min() >= -1e-3f, $"member at {member.Target.Position} (radius {member.Radius}) pokes out: {string.Join(", ", slack)}");
         }
@@ -79,7 +85,7 @@ public sealed class VirtualCameraTests : IDisposable
         // Stacked on a wide screen: the height decides.
         { [new(0f, -6f, 2f), new(0f, 0f, 0f), new(0f, 6f, -2f)], [0.5f, 2f, 0.5f], [1f, 1f, 1f], 40f, 2f, new(0f, 0f, -1f) },
 
-        // A heavy member pulls the centre to itself; the light one far off must still be seen.
+        // A heavy member pulls the centre to itself and keeps its whole radius; the light one far off counts a third.
         { [new(0f, 0f, 0f), new(12f, 3f, 4f)], [5f, 5f], [3f, 1f], 60f, 540f / 960f, new(0f, 0.6f, -1f) },
 
         // One member alone, seen from above and to the side.
@@ -88,7 +94,7 @@ public sealed class VirtualCameraTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Layouts))]
-    public void Framing_keeps_every_members_radius_in_view_with_the_group_touching_the_edge(
+    public void Framing_keeps_the_heaviest_members_radius_in_view_with_the_framing_sphere_touching_the_edge(
         Vector3[] positions, float[] radii, float[] weights, float fieldOfView, float aspect, Vector3 direction)
     {
         var group = CreateGroup(positions, radii, weights);
@@ -103,8 +109,8 @@ public sealed class VirtualCameraTests : IDisposable
 
         AssertMembersInView(camera, group);
 
-        // Not merely somewhere far away: the group's bounding sphere meets a side of the view.
-        Assert.True(group.TryGetBoundingSphere(out var center, out var radius));
+        // Not merely somewhere far away: the group's framing sphere meets a side of the view.
+        Assert.True(group.TryGetFramingSphere(out var center, out var radius));
         var sides = Slack(camera, center, radius)[..4];
         Assert.InRange(sides.Min(), -1e-3f, 1e-3f * radius);
         Approx.Equal(Vector3.Normalize(direction), Vector3.Normalize(camera.Transform.Position - center), 1e-4f);
@@ -130,6 +136,63 @@ public sealed class VirtualCameraTests : IDisposable
 
         AssertMembersInView(camera, group);
         Assert.True(rig.FramingDistance > 2f * closeDistance);
+    }
+
+    /// <summary>Where the followed point is asked to stand on the screen, and the framing scale.</summary>
+    public static TheoryData<Vector2, float> Compositions => new()
+    {
+        { new(0.5f, 0.5f), 1f },
+        { new(0.15f, 0.3f), 1.3f },
+        { new(0.8f, 0.9f), 0.8f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Compositions))]
+    public void The_followed_point_stands_where_the_screen_position_asks_at_the_distance_the_framing_scale_gives(Vector2 screen, float scale)
+    {
+        var group = CreateGroup([new(2f, 1f, 0f)], [5f]);
+        var (camera, rig) = CreateCamera(CameraFraming.FitTargets);
+        camera.Aspect = 540f / 960f;
+        rig.FollowOffset = new Vector3(0f, 0.3f, -1f);
+        rig.ScreenPosition = screen;
+        rig.FramingScale = scale;
+        rig.Follow = group.Transform;
+        rig.LookAt = group.Transform;
+
+        _engine.Tick(Frame);
+
+        var seen = camera.WorldToViewportPoint(new Vector3(2f, 1f, 0f));
+        Assert.Equal(screen.X, seen.X, 1e-4f);
+        Assert.Equal(screen.Y, seen.Y, 1e-4f);
+        Assert.Equal(VirtualCamera.CalculateFramingDistance(5f / scale, camera.FieldOfView, camera.Aspect, camera.NearClip), seen.Z, 1e-2f);
+    }
+
+    [Fact]
+    public void A_group_that_pushes_in_on_a_heavy_member_frames_it_closer_and_nearer_the_middle_easing_there()
+    {
+        var group = CreateGroup([new(0f, 1f, 0f), new(4f, 1f, 0f)], [5f, 5f], [1f, 1f]);
+        group.FramesHeavyMembersCloser = true;
+        var (camera, rig) = CreateCamera(CameraFraming.FitTargets);
+        camera.Aspect = 540f / 960f;
+        rig.MinimumDistance = 0f;
+        rig.ScreenPosition = new Vector2(0.2f, 0.3f);
+        rig.PushedInFramingScale = 1.5f;
+        rig.Follow = group.Transform;
+        rig.LookAt = group.Transform;
+        Run(2.0);
+        var heavy = group.Members[1].Target!.Position;
+        var before = camera.WorldToViewportPoint(heavy);
+
+        group.SetMembers([group.Members[0], group.Members[1] with { Weight = 3f }]);
+        _engine.Tick(Frame);
+        var first = camera.WorldToViewportPoint(heavy);
+        Run(3.0);
+        var after = camera.WorldToViewportPoint(heavy);
+
+        Assert.True(Math.Abs(first.Z - before.Z) < 1f, $"the camera jumped from {before.Z} to {first.Z} instead of easing in");
+        Assert.True(after.Z < before.Z / 3f, $"the heavy member is {after.Z} away, {before.Z} before");
+        Assert.InRange(after.X, 0.3f, 0.7f);
+        Assert.InRange(after.Y, 0.3f, 0.7f);
     }
 
     [Fact]

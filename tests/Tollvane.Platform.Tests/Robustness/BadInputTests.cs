@@ -5,7 +5,7 @@ namespace Tollvane.Platform.Tests.Robustness;
 /// <summary>Misuse gets a clear exception naming the object, never a silent wrong result.</summary>
 public sealed class BadInputTests : IDisposable
 {
-    private readonly TestScene _scene = new(recordStages: false);
+    private readonly StageScene _scene = new(recordStages: false);
 
     public void Dispose() => _scene.Dispose();
 
@@ -50,7 +50,7 @@ public sealed class BadInputTests : IDisposable
         var holder = Engine.CreateObject("holder");
         var victim = _scene.Spawn("victim", holder.Transform).SceneObject;
         victim.Destroy();
-        _scene.Run(1);
+        _scene.Step(1);
 
         var thrown = Assert.Throws<ObjectDestroyedException>(() => use(victim));
 
@@ -64,7 +64,7 @@ public sealed class BadInputTests : IDisposable
     {
         var victim = _scene.Spawn("victim").SceneObject;
         victim.Destroy();
-        _scene.Run(1);
+        _scene.Step(1);
 
         Assert.Equal("victim", victim.Name);
         Assert.True(victim.IsDestroyed);
@@ -83,7 +83,7 @@ public sealed class BadInputTests : IDisposable
         Assert.True(probe.SceneObject.Exists());
         Assert.True(probe.Exists());
 
-        _scene.Run(1);
+        _scene.Step(1);
         Assert.False(probe.SceneObject.Exists());
         Assert.False(probe.Exists());
         Assert.False(probe.Transform.Exists());
@@ -163,7 +163,7 @@ public sealed class BadInputTests : IDisposable
 
         var handle = owner.StartRoutine(Body(() => ran = true));
         owner.Enabled = true;
-        _scene.Run(2);
+        _scene.Step(2);
 
         Assert.False(handle.IsRunning);
         Assert.False(ran);

@@ -6,7 +6,7 @@ namespace Tollvane.Platform.Tests.Robustness;
 /// <summary>A callback or routine that throws is logged with its object, and the frame goes on for everyone else.</summary>
 public sealed class FailingCallbackTests : IDisposable
 {
-    private readonly TestScene _scene = new(recordStages: false);
+    private readonly StageScene _scene = new(recordStages: false);
 
     public void Dispose() => _scene.Dispose();
 
@@ -24,9 +24,9 @@ public sealed class FailingCallbackTests : IDisposable
         var bad = _scene.Engine.Instantiate(Template.FromBuilder("bad", root => root.AddComponent<Probe>().ThrowIn = callback)).GetComponent<Probe>()!;
         _scene.Spawn("good");
 
-        _scene.Step(0.04);
+        _scene.StepRecorded(0.04);
         bad.SceneObject.Destroy();
-        _scene.Step(0.04);
+        _scene.StepRecorded(0.04);
 
         // Callbacks that repeat (physics, frame, after frame) fail every time; each failure is its own line.
         Assert.NotEmpty(_scene.Log.Entries);
@@ -50,7 +50,7 @@ public sealed class FailingCallbackTests : IDisposable
     {
         var bad = _scene.Engine.Instantiate(Template.FromBuilder("bad", root => root.AddComponent<Probe>().ThrowIn = "frame")).GetComponent<Probe>()!;
 
-        _scene.Run(2);
+        _scene.Step(2);
 
         Assert.Equal(2, _scene.Journal.Of("bad").Count(e => e == "after"));
         Assert.Equal(2, _scene.Log.Count(LogLevel.Error));
@@ -66,7 +66,7 @@ public sealed class FailingCallbackTests : IDisposable
         var sibling = owner.StartRoutine(Loop(owner, Wait.NextFrame, "tick"));
         var elsewhere = other.StartRoutine(Loop(other, Wait.NextFrame, "tick"));
 
-        _scene.Run(3);
+        _scene.Step(3);
 
         Assert.False(failing.IsRunning);
         Assert.True(sibling.IsRunning);
@@ -86,7 +86,7 @@ public sealed class FailingCallbackTests : IDisposable
         var owner = _scene.Spawn("owner");
 
         var handle = owner.StartRoutine(FailsAtOnce());
-        _scene.Run(1);
+        _scene.Step(1);
 
         Assert.False(handle.IsRunning);
         Assert.Equal(1, _scene.Log.Count(LogLevel.Error));

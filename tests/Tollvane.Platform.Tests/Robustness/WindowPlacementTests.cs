@@ -4,8 +4,8 @@ namespace Tollvane.Platform.Tests.Robustness;
 public sealed class WindowPlacementTests : IDisposable
 {
     // A 1920x1080 display, and a 1280x1024 one to its left (negative x, as desktops place it).
-    private static readonly ScreenArea Main = new(0, 0, 1920, 1080);
-    private static readonly ScreenArea Left = new(-1280, 0, 1280, 1024);
+    private static readonly ScreenArea _main = new(0, 0, 1920, 1080);
+    private static readonly ScreenArea _left = new(-1280, 0, 1280, 1024);
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "tollvane-window-" + Guid.NewGuid().ToString("N"));
 
@@ -49,7 +49,7 @@ public sealed class WindowPlacementTests : IDisposable
     [MemberData(nameof(Placements))]
     public void A_placement_is_kept_only_when_its_title_bar_and_most_of_it_lie_on_a_display_that_holds_it_whole(WindowPlacement placement, bool fits, string problem)
     {
-        Assert.Equal(fits, placement.Fits([Main, Left], out var found));
+        Assert.Equal(fits, placement.Fits([_main, _left], out var found));
         Assert.Contains(problem, found, StringComparison.Ordinal);
         Assert.Equal(fits, found.Length == 0);
     }
@@ -102,7 +102,7 @@ public sealed class WindowPlacementTests : IDisposable
         var placement = new WindowPlacement(-900, 60, 500, 880);
 
         Assert.True(WindowPlacementFile.Save(path, placement, out var saveProblem), saveProblem);
-        Assert.Equal(placement, WindowPlacementFile.Load(path, [Main, Left], out var loadProblem));
+        Assert.Equal(placement, WindowPlacementFile.Load(path, [_main, _left], out var loadProblem));
         Assert.Empty(loadProblem);
         Assert.Equal([path], Directory.GetFiles(Path.GetDirectoryName(path)!));
     }
@@ -110,7 +110,7 @@ public sealed class WindowPlacementTests : IDisposable
     [Fact]
     public void No_file_yet_gives_no_placement_and_nothing_to_warn_about()
     {
-        Assert.Null(WindowPlacementFile.Load(Path.Combine(_folder, WindowPlacementFile.FileName), [Main], out var problem));
+        Assert.Null(WindowPlacementFile.Load(Path.Combine(_folder, WindowPlacementFile.FileName), [_main], out var problem));
         Assert.Empty(problem);
     }
 
@@ -129,7 +129,7 @@ public sealed class WindowPlacementTests : IDisposable
         var path = Path.Combine(_folder, WindowPlacementFile.FileName);
         File.WriteAllText(path, text);
 
-        Assert.Null(WindowPlacementFile.Load(path, [Main], out var found));
+        Assert.Null(WindowPlacementFile.Load(path, [_main], out var found));
         Assert.Contains(path, found, StringComparison.Ordinal);
         Assert.Contains(problem, found, StringComparison.Ordinal);
     }

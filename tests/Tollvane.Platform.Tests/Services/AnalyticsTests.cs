@@ -20,6 +20,18 @@ public sealed class AnalyticsTests : IDisposable
         [.. File.ReadAllLines(path).Select(line => JsonDocument.Parse(line).RootElement)];
 
     [Fact]
+    public void Collections_as_parameters_are_written_as_json_lists_and_objects_and_other_values_as_their_text()
+    {
+        var analytics = new LocalAnalytics(new FileEventLog(LogPath, "session-1"), _temp.Log);
+        analytics.ReportEvent("shots", Parameters(
+            ("hits", new[] { 1, 2, 3 }), ("by_weapon", new Dictionary<string, object> { ["spear"] = 2, ["pistol"] = new List<float> { 0.5f } }), ("where", new Version(1, 2))));
+        analytics.SendBufferedEvents();
+
+        var line = Assert.Single(ReadLines(LogPath));
+        Assert.Equal("""{"hits":[1,2,3],"by_weapon":{"spear":2,"pistol":[0.5]},"where":"1.2"}""", line.GetProperty("parameters").GetRawText());
+    }
+
+    [Fact]
     public void A_sent_event_is_one_json_line_with_utc_time_session_name_and_parameters_in_their_order()
     {
         var clock = new FixedClock(_reportedAt);
@@ -142,6 +154,25 @@ public sealed class AnalyticsTests : IDisposable
         analytics.SendBufferedEvents();
         Assert.Equal(2, _temp.Captured.Count(LogLevel.Warning));
         Assert.Equal(2, _temp.Captured.Entries.Count);
+    }
+
+    [Fact]
+    public void A_headless_event_log_keeps_only_the_newest_events_however_long_the_run()
+    {
+        // A long headless run (the bot's soak) sends a few events a level, level after level.
+        var events = new MemoryEventLog();
+        var analytics = new LocalAnalytics(events, _temp.Log);
+        const int Sent = 10 * MemoryEventLog.DefaultCapacity;
+
+        for (var i = 0; i < Sent; i++)
+        {
+            analytics.ReportEvent("level_finish", Parameters(("i", i)));
+            analytics.SendBufferedEvents();
+        }
+
+        var numbers = events.Lines.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("parameters").GetProperty("i").GetInt32()).ToList();
+        Assert.Equal(Enumerable.Range(Sent - MemoryEventLog.DefaultCapacity, MemoryEventLog.DefaultCapacity), numbers);
+        Assert.Empty(_temp.Captured.Entries);
     }
 
     [Theory]

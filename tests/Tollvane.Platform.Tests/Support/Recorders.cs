@@ -25,9 +25,9 @@ internal sealed class RecordingDrawer(Journal journal) : IFrameDrawer
 }
 
 /// <summary>Scripted input that also notes when the engine polls it.</summary>
-internal sealed class RecordingInput(Journal journal) : IInputBackend
+internal sealed class RecordingInput(Journal journal, ScriptedInput script) : IInputBackend
 {
-    public ScriptedInput Script { get; } = new();
+    public ScriptedInput Script { get; } = script;
 
     public int ScreenWidth => Script.ScreenWidth;
 

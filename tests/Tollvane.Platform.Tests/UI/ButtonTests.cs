@@ -6,7 +6,7 @@ namespace Tollvane.Platform.Tests.UI;
 /// <summary>Clicks: which element takes a press (draw order, canvases, groups) and what makes a click.</summary>
 public sealed class ButtonTests : IDisposable
 {
-    private static readonly Vector2 Middle = new(150f, 150f);
+    private static readonly Vector2 _middle = new(150f, 150f);
     private readonly UiScene _scene = new(1000, 2000);
     private readonly List<string> _clicks = [];
 
@@ -19,11 +19,11 @@ public sealed class ButtonTests : IDisposable
         _scene.AddButton("a", canvas, new UiRect(100f, 100f, 100f, 100f), _clicks);
         _scene.AddButton("b", canvas, new UiRect(300f, 100f, 100f, 100f), _clicks);
 
-        _scene.Click(Middle);
-        _scene.Click(Middle, up: new Vector2(350f, 150f));
-        _scene.Click(new Vector2(350f, 150f), up: Middle);
-        _scene.Click(Middle, up: new Vector2(900f, 900f));
-        _scene.Ui.ProcessPointer(Middle, isDown: false);
+        _scene.Click(_middle);
+        _scene.Click(_middle, up: new Vector2(350f, 150f));
+        _scene.Click(new Vector2(350f, 150f), up: _middle);
+        _scene.Click(_middle, up: new Vector2(900f, 900f));
+        _scene.Ui.ProcessPointer(_middle, isDown: false);
 
         Assert.Equal(["a"], _clicks);
     }
@@ -38,8 +38,8 @@ public sealed class ButtonTests : IDisposable
         _scene.Ui.ButtonClicked += button => _clicks.Add("ui: " + button.Name);
         _scene.Ui.ButtonClicked += told.Add;
 
-        _scene.Click(Middle);
-        _scene.Click(Middle, up: new Vector2(350f, 150f));
+        _scene.Click(_middle);
+        _scene.Click(_middle, up: new Vector2(350f, 150f));
         _scene.Ui.ButtonClicked += _ => throw new InvalidOperationException("listener broke");
         _scene.Click(new Vector2(350f, 150f));
 
@@ -56,7 +56,7 @@ public sealed class ButtonTests : IDisposable
         _scene.AddButton("over", canvas, new UiRect(100f, 100f, 100f, 100f), _clicks);
         _scene.AddButton("child", under, new UiRect(300f, 300f, 50f, 50f), _clicks);
 
-        _scene.Click(Middle);
+        _scene.Click(_middle);
         _scene.Click(new Vector2(320f, 320f));
         _scene.Click(new Vector2(50f, 50f));
 
@@ -71,9 +71,9 @@ public sealed class ButtonTests : IDisposable
         _scene.AddButton("top", top, new UiRect(100f, 100f, 100f, 100f), _clicks);
         _scene.AddButton("bottom", bottom, new UiRect(100f, 100f, 100f, 100f), _clicks);
 
-        _scene.Click(Middle);
+        _scene.Click(_middle);
         top.SortOrder = -2;
-        _scene.Click(Middle);
+        _scene.Click(_middle);
 
         Assert.Equal(["top", "bottom"], _clicks);
         Assert.Equal(["top", "bottom"], _scene.Draw().Select(i => i.Graphic.Name));
@@ -89,9 +89,9 @@ public sealed class ButtonTests : IDisposable
         _scene.AddButton("window button", window, new UiRect(100f, 100f, 100f, 100f), _clicks);
 
         group.BlocksRaycasts = false;
-        _scene.Click(Middle);
+        _scene.Click(_middle);
         group.BlocksRaycasts = true;
-        _scene.Click(Middle);
+        _scene.Click(_middle);
 
         Assert.Equal(["below", "window button"], _clicks);
     }
@@ -106,17 +106,17 @@ public sealed class ButtonTests : IDisposable
         var top = _scene.AddButton("top", panel, new UiRect(100f, 100f, 100f, 100f), _clicks);
 
         top.Interactable = false;
-        _scene.Click(Middle);
+        _scene.Click(_middle);
         top.Interactable = true;
         group.Interactable = false;
-        _scene.Click(Middle);
+        _scene.Click(_middle);
         Assert.False(top.IsInteractableInHierarchy);
 
         // Becoming non-interactable between press and release cancels the click too.
         group.Interactable = true;
-        _scene.Ui.ProcessPointer(Middle, isDown: true);
+        _scene.Ui.ProcessPointer(_middle, isDown: true);
         top.Interactable = false;
-        _scene.Ui.ProcessPointer(Middle, isDown: false);
+        _scene.Ui.ProcessPointer(_middle, isDown: false);
 
         Assert.Empty(_clicks);
     }
@@ -131,7 +131,7 @@ public sealed class ButtonTests : IDisposable
         var hidden = _scene.AddButton("hidden", canvas, new UiRect(100f, 100f, 100f, 100f), _clicks);
         hidden.SceneObject.SetActive(false);
 
-        _scene.Click(Middle);
+        _scene.Click(_middle);
 
         Assert.Equal(["below"], _clicks);
     }
@@ -145,7 +145,7 @@ public sealed class ButtonTests : IDisposable
         _scene.AddImage("icon", button, new UiRect(100f, 100f, 100f, 100f));
 
         _scene.Click(new Vector2(10f, 10f));
-        _scene.Click(Middle);
+        _scene.Click(_middle);
 
         Assert.Equal(["button"], _clicks);
     }
@@ -177,9 +177,9 @@ public sealed class ButtonTests : IDisposable
         Vector4 Tint() => Assert.Single(_scene.Draw()).Color;
 
         Assert.Equal(button.NormalTint, Tint());
-        _scene.Ui.ProcessPointer(Middle, isDown: false);
+        _scene.Ui.ProcessPointer(_middle, isDown: false);
         Assert.Equal(button.HoverTint, Tint());
-        _scene.Ui.ProcessPointer(Middle, isDown: true);
+        _scene.Ui.ProcessPointer(_middle, isDown: true);
         Assert.Equal(button.PressedTint, Tint());
         _scene.Ui.ProcessPointer(new Vector2(900f, 900f), isDown: true);
         Assert.Equal(button.NormalTint, Tint());
@@ -199,8 +199,8 @@ public sealed class ButtonTests : IDisposable
         var journal = new List<string>();
         first.Journal = second.Journal = journal;
 
-        _scene.Click(Middle);
-        _scene.Click(Middle);
+        _scene.Click(_middle);
+        _scene.Click(_middle);
         _scene.Click(new Vector2(350f, 150f));
         _scene.Click(new Vector2(900f, 900f));
 
@@ -215,9 +215,9 @@ public sealed class ButtonTests : IDisposable
         _scene.Engine.CreateObject("Input").AddComponent<UiInput>();
         _scene.AddButton("b", canvas, new UiRect(100f, 100f, 100f, 100f), _clicks);
 
-        _scene.Input.Enqueue(InputFrame.MouseHeld(Middle), new InputFrame([], Middle, false));
+        _scene.Input.Enqueue(InputFrame.MouseHeld(_middle), new InputFrame([], _middle, false));
         _scene.Step(2);
-        _scene.Input.Enqueue(InputFrame.Touch(Middle), InputFrame.Idle);
+        _scene.Input.Enqueue(InputFrame.Touch(_middle), InputFrame.Idle);
         _scene.Step(2);
 
         Assert.Equal(["b", "b"], _clicks);
@@ -230,8 +230,8 @@ public sealed class ButtonTests : IDisposable
         var button = _scene.AddButton("b", canvas, new UiRect(100f, 100f, 100f, 100f), _clicks);
         button.OnClick.AddListener(() => throw new InvalidOperationException("boom"));
 
-        _scene.Click(Middle);
-        _scene.Click(Middle);
+        _scene.Click(_middle);
+        _scene.Click(_middle);
 
         Assert.Equal(["b", "b"], _clicks);
         Assert.Equal(2, _scene.Log.Count(LogLevel.Error));

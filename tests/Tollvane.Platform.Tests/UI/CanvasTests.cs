@@ -31,6 +31,27 @@ public sealed class CanvasTests : IDisposable
         Assert.Equal(expected, scaler.GetScaleFactor(width, height), 4);
     }
 
+    [Theory]
+    // Expand fits the tighter side whatever the match: the whole 1080x1920 reference is always on the screen.
+    [InlineData(540, 960, 0.5f)]
+    [InlineData(1920, 1080, 0.5625f)]
+    [InlineData(2560, 1080, 0.5625f)]
+    [InlineData(1280, 1024, 0.5333f)]
+    [InlineData(720, 1920, 0.6667f)]
+    public void Expand_fits_the_whole_reference_inside_the_screen(int width, int height, float expected)
+    {
+        var scaler = _scene.AddCanvas().SceneObject.AddComponent<CanvasScaler>();
+        scaler.Mode = CanvasScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = new Vector2(1080f, 1920f);
+        scaler.ScreenMatch = CanvasScreenMatch.Expand;
+        scaler.MatchWidthOrHeight = 0.5f;
+
+        var factor = scaler.GetScaleFactor(width, height);
+
+        Assert.Equal(expected, factor, 4);
+        Assert.True(1080f * factor <= width + 0.01f && 1920f * factor <= height + 0.01f);
+    }
+
     [Fact]
     public void A_canvas_is_the_screen_divided_by_its_scale_factor_and_follows_the_screen()
     {

@@ -22,10 +22,10 @@ public static class DeadScreenArt
 
         ScreenParts.Layer(rect, "Veil", null, UiBuilder.Rgb(38, 8, 16, 200)).RaycastTarget = true;
         ScreenParts.Layer(rect, "Shade", ScreenStyle.FadeDown, UiBuilder.Rgb(10, 4, 8, 200)).RectTransform.AnchorMax = new Vector2(1f, 0.5f);
-        ScreenParts.ShadowedText(rect, "Title", "失败", 220f, ScreenStyle.Coral, new Vector2(0f, 0.56f), new Vector2(1f, 0.7f));
-        ScreenParts.Text(rect, "Subtitle", "再试一次", 64f, ScreenStyle.Ink, new Vector2(0f, 0.5f), new Vector2(1f, 0.56f));
-        ScreenParts.PillButton(rect, "Restart Button", "重新开始", ScreenStyle.Pill, new Vector2(600f, 200f), ScreenStyle.Amber, ScreenStyle.Slate, 92f,
-            UiBuilder.BottomCentre, UiBuilder.FromBottomCentre(RestartButtonCenter), root.RequestRestart).IsDefaultFocus = true;
+        ScreenParts.ShadowedText(rect, "Title", "dead.title", 220f, ScreenStyle.Coral, new Vector2(0f, 0.56f), new Vector2(1f, 0.7f)).Localized();
+        ScreenParts.Text(rect, "Subtitle", "dead.subtitle", 64f, ScreenStyle.Ink, new Vector2(0f, 0.5f), new Vector2(1f, 0.56f)).Localized();
+        ScreenParts.PillButton(rect, "Restart Button", "dead.restart", ScreenStyle.Pill, new Vector2(600f, 200f), ScreenStyle.Amber, ScreenStyle.Slate, 92f,
+            UiBuilder.BottomCentre, UiBuilder.FromBottomCentre(RestartButtonCenter), root.RequestRestart).Localized().IsDefaultFocus = true;
 
         sceneObject.SetActive(false);
         return panel;

@@ -21,10 +21,7 @@ public static class GameScreens
     {
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = SortOrder;
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.Mode = CanvasScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = UiBuilder.ReferenceResolution;
-        scaler.MatchWidthOrHeight = 0.5f;
+        UiBuilder.ScaleFromReference(root);
         var uiRoot = root.AddComponent<UiRoot>();
 
         var hud = root.Engine.CreateObject("HUD", root.Transform).AddComponent<RectTransform>();

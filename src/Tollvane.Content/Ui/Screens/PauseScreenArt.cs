@@ -29,10 +29,7 @@ public static class PauseScreenArt
     {
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = SortOrder;
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.Mode = CanvasScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = UiBuilder.ReferenceResolution;
-        scaler.MatchWidthOrHeight = 0.5f;
+        UiBuilder.ScaleFromReference(root);
         var controller = root.AddComponent<PauseController>();
 
         var sceneObject = root.Engine.CreateObject("Paused Panel", root.Transform);
@@ -41,11 +38,11 @@ public static class PauseScreenArt
         var panel = sceneObject.AddComponent<UiBase>();
 
         ScreenParts.Layer(rect, "Dim", null, ScreenStyle.Dim).RaycastTarget = true;
-        ScreenParts.ShadowedText(rect, "Title", "暂停", 220f, ScreenStyle.Amber, new Vector2(0f, 0.61f), new Vector2(1f, 0.75f));
-        ScreenParts.Text(rect, "Hint", "按 Esc 继续", 64f, ScreenStyle.Ink, new Vector2(0f, 0.555f), new Vector2(1f, 0.605f));
-        ScreenParts.PillButton(rect, "Resume Button", "继续", ScreenStyle.Pill, new Vector2(600f, 200f), ScreenStyle.Amber, ScreenStyle.Slate, 100f,
-            new Vector2(0.5f, 0f), new Vector2(0f, ResumeButtonHeight), controller.ResumeButtonClickHandler).IsDefaultFocus = true;
-        ScreenParts.Text(rect, "Quit Hint", "Ctrl+Q 退出", 48f, ScreenStyle.Muted, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 180f), new Vector2(0f, 250f));
+        ScreenParts.ShadowedText(rect, "Title", "pause.title", 220f, ScreenStyle.Amber, new Vector2(0f, 0.61f), new Vector2(1f, 0.75f)).Localized();
+        ScreenParts.Text(rect, "Hint", "pause.hint", 64f, ScreenStyle.Ink, new Vector2(0f, 0.555f), new Vector2(1f, 0.605f)).Localized();
+        ScreenParts.PillButton(rect, "Resume Button", "pause.resume", ScreenStyle.Pill, new Vector2(600f, 200f), ScreenStyle.Amber, ScreenStyle.Slate, 100f,
+            new Vector2(0.5f, 0f), new Vector2(0f, ResumeButtonHeight), controller.ResumeButtonClickHandler).Localized().IsDefaultFocus = true;
+        ScreenParts.Text(rect, "Quit Hint", "pause.quit", 48f, ScreenStyle.Muted, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 180f), new Vector2(0f, 250f)).Localized();
 
         controller.Panel = panel;
         sceneObject.SetActive(false);

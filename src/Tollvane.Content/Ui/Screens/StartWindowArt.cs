@@ -57,7 +57,7 @@ public static class StartWindowArt
         UiBuilder.Panel(band, "Accent", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(200f, 10f), amber, pivot: new Vector2(0.5f, 0f))
             .RaycastTarget = false;
         var title = ScreenParts.Text(band, "Title", WindowStart.TutorialTitle, 150f, amber, new Vector2(0f, 0.36f), Vector2.One);
-        ScreenParts.Text(band, "Wordmark", "T O L L V A N E", 44f, ScreenStyle.Muted, new Vector2(0f, 0.08f), new Vector2(1f, 0.38f));
+        ScreenParts.Text(band, "Wordmark", "start.wordmark", 44f, ScreenStyle.Muted, new Vector2(0f, 0.08f), new Vector2(1f, 0.38f)).Localized();
 
         // Small round buttons in the band's corners, clear of the title: the windows demo and the settings.
         var settings = SettingsWindowArt.Build(parent);
@@ -66,19 +66,19 @@ public static class StartWindowArt
         WindowParts.IconButton(band, "Settings Button", WindowParts.Gear, new Vector2(1f, 0.6f), new Vector2(-SideButtonInset, 0f), SideButtonSize,
             settings.OpenWindowButtonClickEventHandler);
 
-        ScreenParts.Text(rect, "Hint", "按住拖动瞄准，松开射击", 52f, ScreenStyle.Ink, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 500f), new Vector2(0f, 580f));
+        ScreenParts.Text(rect, "Hint", "start.hint", 52f, ScreenStyle.Ink, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 500f), new Vector2(0f, 580f)).Localized();
 
         // The card opens the selector instead of reporting its weapon.
         var weaponButton = WeaponButtonArt.Create(rect, UiBuilder.BottomCentre, UiBuilder.FromBottomCentre(WeaponButtonCenter), 280f);
         var weaponClick = weaponButton.GetComponent<Button>()!;
         weaponClick.OnClick.RemoveAllListeners();
         weaponClick.OnClick.AddListener(window.WeaponSelectorButtonClickHandler);
-        ScreenParts.Text(weaponButton, "Caption", "武器", 44f, ScreenStyle.Muted, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, -72f), new Vector2(0f, -16f));
-        var tip = ScreenParts.Badge(weaponButton, "New Weapon Tip", "新", ScreenStyle.Coral, Vector2.One, new Vector2(-16f, -16f), 92f);
+        ScreenParts.Text(weaponButton, "Caption", "start.weapon", 44f, ScreenStyle.Muted, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, -72f), new Vector2(0f, -16f)).Localized();
+        var tip = ScreenParts.Badge(weaponButton, "New Weapon Tip", "weapon.new", ScreenStyle.Coral, Vector2.One, new Vector2(-16f, -16f), 92f).Localized();
         tip.SceneObject.SetActive(false);
 
-        ScreenParts.PillButton(rect, "Play Button", "开始", ScreenStyle.Pill, new Vector2(600f, 200f), ScreenStyle.Amber, ScreenStyle.Slate, 100f,
-            UiBuilder.BottomCentre, UiBuilder.FromBottomCentre(PlayButtonCenter), window.PlayButtonClickHandler).IsDefaultFocus = true;
+        ScreenParts.PillButton(rect, "Play Button", "start.play", ScreenStyle.Pill, new Vector2(600f, 200f), ScreenStyle.Amber, ScreenStyle.Slate, 100f,
+            UiBuilder.BottomCentre, UiBuilder.FromBottomCentre(PlayButtonCenter), window.PlayButtonClickHandler).Localized().IsDefaultFocus = true;
 
         window.LevelNumber = title;
         window.WeaponSelectButton = weaponButton;

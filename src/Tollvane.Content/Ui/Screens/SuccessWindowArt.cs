@@ -35,24 +35,24 @@ public static class SuccessWindowArt
         ScreenParts.Layer(rect, "Dim", null, ScreenStyle.Dim).RaycastTarget = true;
         var card = ScreenParts.Picture(rect, "Card", ScreenStyle.SuccessPanel, ScreenStyle.Card, UiBuilder.BottomCentre, UiBuilder.FromBottomCentre(CardCenter), CardSize);
 
-        ScreenParts.ShadowedText(card, "Title", "胜利", 170f, ScreenStyle.Amber, new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -250f), new Vector2(0f, -40f));
+        ScreenParts.ShadowedText(card, "Title", "success.title", 170f, ScreenStyle.Amber, new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -250f), new Vector2(0f, -40f)).Localized();
 
         // Not a button to press: it only shows the unlock, so it takes no clicks.
         var progress = WeaponButtonArt.Create(card, new Vector2(0.5f), new Vector2(0f, 20f), 400f);
         var progressButton = progress.GetComponent<Button>()!;
         progressButton.OnClick.RemoveAllListeners();
         progressButton.Focusable = false;
-        ScreenParts.Text(progress, "Caption", "解锁新武器", 56f, ScreenStyle.Muted, new Vector2(0f, 1f), Vector2.One, new Vector2(-200f, 24f), new Vector2(200f, 100f));
+        ScreenParts.Text(progress, "Caption", "success.unlocking", 56f, ScreenStyle.Muted, new Vector2(0f, 1f), Vector2.One, new Vector2(-200f, 24f), new Vector2(200f, 100f)).Localized();
 
         var weaponButton = WeaponButtonArt.Create(card, new Vector2(0.5f), WeaponButtonOffset, 220f);
         var weaponClick = weaponButton.GetComponent<Button>()!;
         weaponClick.OnClick.RemoveAllListeners();
         weaponClick.OnClick.AddListener(window.WeaponSelectorButtonClickHandler);
-        var tip = ScreenParts.Badge(weaponButton, "New Weapon Tip", "新", ScreenStyle.Coral, Vector2.One, new Vector2(-12f, -12f), 84f);
+        var tip = ScreenParts.Badge(weaponButton, "New Weapon Tip", "weapon.new", ScreenStyle.Coral, Vector2.One, new Vector2(-12f, -12f), 84f).Localized();
         tip.SceneObject.SetActive(false);
 
-        ScreenParts.PillButton(card, "Next Level Button", "下一关", ScreenStyle.Pill, new Vector2(560f, 200f), ScreenStyle.Mint, ScreenStyle.Slate, 92f,
-            new Vector2(0.5f), NextButtonOffset, window.OnNextLevelClicked).IsDefaultFocus = true;
+        ScreenParts.PillButton(card, "Next Level Button", "success.next", ScreenStyle.Pill, new Vector2(560f, 200f), ScreenStyle.Mint, ScreenStyle.Slate, 92f,
+            new Vector2(0.5f), NextButtonOffset, window.OnNextLevelClicked).Localized().IsDefaultFocus = true;
 
         window.ButtonProgress = progress;
         window.WeaponSelectButton = weaponButton;

@@ -29,7 +29,7 @@ public static class WeaponSelectorArt
 
         ScreenParts.Layer(rect, "Dim", null, ScreenStyle.Dim).RaycastTarget = true;
         var panel = ScreenParts.Picture(rect, "Panel", ScreenStyle.SelectorPanel, ScreenStyle.Card, new Vector2(0.5f), Vector2.Zero, PanelSize);
-        ScreenParts.Text(panel, "Title", "选择武器", 96f, ScreenStyle.Ink, new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -190f), new Vector2(0f, -50f));
+        ScreenParts.Text(panel, "Title", "selector.title", 96f, ScreenStyle.Ink, new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -190f), new Vector2(0f, -50f)).Localized();
 
         // Room for three rows (nine weapons) between the title and the close button.
         var container = UiBuilder.Rect(panel, "Weapons", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -GridTop),
@@ -41,8 +41,8 @@ public static class WeaponSelectorArt
         grid.ConstraintCount = 3;
         grid.ChildAlignment = UiAlignment.UpperCenter;
 
-        ScreenParts.PillButton(panel, "Close Button", "关闭", ScreenStyle.SmallPill, new Vector2(400f, 140f), ScreenStyle.Steel, ScreenStyle.Ink, 64f,
-            new Vector2(0.5f), CloseButtonOffset, window.CloseWindowButtonClickEventHandler).IsCancel = true;
+        ScreenParts.PillButton(panel, "Close Button", "common.close", ScreenStyle.SmallPill, new Vector2(400f, 140f), ScreenStyle.Steel, ScreenStyle.Ink, 64f,
+            new Vector2(0.5f), CloseButtonOffset, window.CloseWindowButtonClickEventHandler).Localized().IsCancel = true;
 
         window.Container = container.Transform;
         window.WeaponButtonTemplate = WeaponButtonArt.Template;

@@ -18,14 +18,14 @@ public static class DisplayWindowArt
     public static WindowDisplay Build(Transform parent)
     {
         var card = WindowParts.Card<WindowDisplay>(parent, "Display Window", WindowParts.DialogPanel, WindowParts.DialogPanelSize, out var window);
-        WindowParts.Title(card, "显示", ScreenStyle.Ink);
+        WindowParts.Title(card, "display.title", ScreenStyle.Ink).Localized();
         var rows = SettingsWindowArt.RowTops;
-        var fullScreen = SettingsWindowArt.SwitchRow(card, "Full Screen", "全屏", rows[0]);
-        var vSync = SettingsWindowArt.SwitchRow(card, "VSync", "垂直同步", rows[1]);
+        var fullScreen = SettingsWindowArt.SwitchRow(card, "Full Screen", "display.full_screen", rows[0]);
+        var vSync = SettingsWindowArt.SwitchRow(card, "VSync", "display.vsync", rows[1]);
         fullScreen.onValueChanged.AddListener(on => DisplayOptions.Current?.FullScreen = on);
         vSync.onValueChanged.AddListener(on => DisplayOptions.Current?.VSync = on);
         var size = SizeRow(card, rows[2]);
-        WindowParts.BottomButton(card, "Back Button", "返回", ScreenStyle.Steel, ScreenStyle.Ink, window.CloseWindowButtonClickEventHandler);
+        WindowParts.BottomButton(card, "Back Button", "common.back", ScreenStyle.Steel, ScreenStyle.Ink, window.CloseWindowButtonClickEventHandler).Localized();
 
         var shown = window.SceneObject.AddComponent<DisplayRows>();
         shown.FullScreen = fullScreen;
@@ -38,7 +38,7 @@ public static class DisplayWindowArt
     private static TextLabel SizeRow(Component card, float top)
     {
         var row = UiBuilder.Rect(card, "Interface Size", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -top), new Vector2(-2f * SettingsWindowArt.RowInset, 120f));
-        UiBuilder.Label(row, "Caption", "界面大小", 64f, ScreenStyle.Ink, UiAlignment.MiddleLeft);
+        UiBuilder.Label(row, "Caption", "display.interface_size", 64f, ScreenStyle.Ink, UiAlignment.MiddleLeft).Localized();
         var steps = UiBuilder.Rect(row, "Steps", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, SettingsWindowArt.VolumeSize, new Vector2(1f, 0.5f));
         var half = SettingsWindowArt.StepSize / 2f;
         var smaller = SettingsWindowArt.StepButton(steps, "Smaller", "-", new Vector2(0f, 0.5f), new Vector2(half, 0f));

@@ -50,10 +50,7 @@ public static class ExampleWindows
     {
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = SortOrder;
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.Mode = CanvasScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = UiBuilder.ReferenceResolution;
-        scaler.MatchWidthOrHeight = 0.5f;
+        UiBuilder.ScaleFromReference(root);
         var manager = root.AddComponent<ExampleManager>();
 
         var safeArea = root.Engine.CreateObject("Safe Area", root.Transform).AddComponent<SafeAreaFitter>();
@@ -62,8 +59,8 @@ public static class ExampleWindows
 
         WindowSettings? settings = null;
         var menu = withSettings
-            ? ExampleMenuArt.Build(parent, manager, "设置", () => manager.OpenWindow(settings!), bottomGoesBack: false)
-            : ExampleMenuArt.Build(parent, manager, "返回游戏", () => manager.CloseCurrentWindow());
+            ? ExampleMenuArt.Build(parent, manager, "demo.settings", () => manager.OpenWindow(settings!), bottomGoesBack: false)
+            : ExampleMenuArt.Build(parent, manager, "demo.backToGame", () => manager.CloseCurrentWindow());
 
         // The details lie over the store: they come after it.
         var store = StoreWindowArt.BuildStore(parent, manager.BackButtonClickedEventHandler);

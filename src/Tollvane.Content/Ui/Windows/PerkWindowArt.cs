@@ -19,7 +19,7 @@ public static class PerkWindowArt
     public static WindowPerkUpgrade Build(Transform parent, Action onBack)
     {
         var card = WindowParts.Card<WindowPerkUpgrade>(parent, "Perk Window", WindowParts.WindowPanel, WindowParts.WindowPanelSize, out var window);
-        WindowParts.Title(card, "选择技能", ScreenStyle.Ink);
+        WindowParts.Title(card, "perks.title", ScreenStyle.Ink).Localized();
 
         var container = UiBuilder.Rect(card, "Perks", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -ListTop),
             new Vector2(ElementArt.PerkSize.X, (5f * ElementArt.PerkSize.Y) + (4f * Spacing)), new Vector2(0.5f, 1f));
@@ -27,7 +27,7 @@ public static class PerkWindowArt
         column.Spacing = Spacing;
         column.ChildAlignment = UiAlignment.UpperCenter;
 
-        WindowParts.BottomButton(card, "Back Button", "返回", ScreenStyle.Steel, ScreenStyle.Ink, onBack);
+        WindowParts.BottomButton(card, "Back Button", "common.back", ScreenStyle.Steel, ScreenStyle.Ink, onBack).Localized();
         window.PerkUpgradeButtonTemplate = ElementArt.Perk;
         window.PerksElementsParent = container.Transform;
         return window;

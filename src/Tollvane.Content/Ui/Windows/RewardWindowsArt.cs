@@ -35,17 +35,17 @@ public static class RewardWindowsArt
     public static WindowVictory BuildVictory(Transform parent, Action onDone)
     {
         var card = WindowParts.Card<WindowVictory>(parent, "Victory Window", WindowParts.WindowPanel, WindowParts.WindowPanelSize, out var window);
-        var header = Header(card, "胜利", ScreenStyle.Amber);
+        var header = Header(card, "rewards.victory", ScreenStyle.Amber);
 
         var reveal = ScreenParts.Area(card, "Reveal", Vector2.Zero, Vector2.One);
         var central = ElementArt.BuildLargeReward(reveal, new Vector2(0f, 10f));
-        ScreenParts.PillButton(reveal, "Next Reward Button", "下一个", WindowParts.WidePill, WindowParts.WidePillSize, ScreenStyle.Mint, ScreenStyle.Slate, 72f,
-            new Vector2(0.5f), NextButtonOffset, window.OnNextRewardButtonClick);
+        ScreenParts.PillButton(reveal, "Next Reward Button", "rewards.next", WindowParts.WidePill, WindowParts.WidePillSize, ScreenStyle.Mint, ScreenStyle.Slate, 72f,
+            new Vector2(0.5f), NextButtonOffset, window.OnNextRewardButtonClick).Localized();
 
         var summary = ScreenParts.Area(card, "Summary", Vector2.Zero, Vector2.One);
         var list = RewardRow(summary);
-        ScreenParts.PillButton(summary, "Done Button", "完成", WindowParts.WidePill, WindowParts.WidePillSize, ScreenStyle.Amber, ScreenStyle.Slate, 72f,
-            new Vector2(0.5f), NextButtonOffset, onDone).IsCancel = true;
+        ScreenParts.PillButton(summary, "Done Button", "rewards.done", WindowParts.WidePill, WindowParts.WidePillSize, ScreenStyle.Amber, ScreenStyle.Slate, 72f,
+            new Vector2(0.5f), NextButtonOffset, onDone).Localized().IsCancel = true;
         reveal.SceneObject.SetActive(false);
         summary.SceneObject.SetActive(false);
 
@@ -106,11 +106,11 @@ public static class RewardWindowsArt
     public static WindowGameOver BuildGameOver(Transform parent, Action onBack)
     {
         var card = WindowParts.Card<WindowGameOver>(parent, "Game Over Window", WindowParts.WindowPanel, WindowParts.WindowPanelSize, out var window);
-        var header = Header(card, "失败", ScreenStyle.Coral);
+        var header = Header(card, "rewards.gameOver", ScreenStyle.Coral);
         var rewards = ScreenParts.Area(card, "Rewards", Vector2.Zero, Vector2.One);
         var list = RewardRow(rewards);
-        ScreenParts.PillButton(card, "Back Button", "返回", WindowParts.WidePill, WindowParts.WidePillSize, ScreenStyle.Amber, ScreenStyle.Slate, 72f,
-            new Vector2(0.5f), NextButtonOffset, onBack).IsCancel = true;
+        ScreenParts.PillButton(card, "Back Button", "common.back", WindowParts.WidePill, WindowParts.WidePillSize, ScreenStyle.Amber, ScreenStyle.Slate, 72f,
+            new Vector2(0.5f), NextButtonOffset, onBack).Localized().IsCancel = true;
 
         var animator = window.SceneObject.AddComponent<UiAnimator>();
         animator.UseRealTime = true;
@@ -132,8 +132,8 @@ public static class RewardWindowsArt
     private static RectTransform Header(Component card, string title, Vector4 color)
     {
         var header = UiBuilder.Rect(card, "Header", new Vector2(0f, 1f), Vector2.One, Vector2.Zero, new Vector2(0f, 380f), new Vector2(0.5f, 1f));
-        ScreenParts.ShadowedText(header, "Title", title, 170f, color, Vector2.Zero, Vector2.One, new Vector2(0f, 150f), new Vector2(0f, -40f));
-        ScreenParts.Text(header, "Caption", "获得奖励", 56f, ScreenStyle.Muted, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 60f), new Vector2(0f, 140f));
+        ScreenParts.ShadowedText(header, "Title", title, 170f, color, Vector2.Zero, Vector2.One, new Vector2(0f, 150f), new Vector2(0f, -40f)).Localized();
+        ScreenParts.Text(header, "Caption", "rewards.caption", 56f, ScreenStyle.Muted, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 60f), new Vector2(0f, 140f)).Localized();
         return header;
     }
 

@@ -25,7 +25,7 @@ public static class StoreWindowArt
     public static WindowStore BuildStore(Transform parent, Action onBack)
     {
         var card = WindowParts.Card<WindowStore>(parent, "Store Window", WindowParts.WindowPanel, WindowParts.WindowPanelSize, out var window);
-        WindowParts.Title(card, "商店", ScreenStyle.Amber);
+        WindowParts.Title(card, "store.title", ScreenStyle.Amber).Localized();
 
         var size = new Vector2((2f * ElementArt.StoreItemSize.X) + Spacing, (2f * ElementArt.StoreItemSize.Y) + Spacing);
         var container = UiBuilder.Rect(card, "Items", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -GridTop), size, new Vector2(0.5f, 1f));
@@ -36,7 +36,7 @@ public static class StoreWindowArt
         grid.ConstraintCount = 2;
         grid.ChildAlignment = UiAlignment.UpperCenter;
 
-        WindowParts.BottomButton(card, "Back Button", "返回", ScreenStyle.Steel, ScreenStyle.Ink, onBack);
+        WindowParts.BottomButton(card, "Back Button", "common.back", ScreenStyle.Steel, ScreenStyle.Ink, onBack).Localized();
         window.StoreElementTemplate = ElementArt.StoreItem;
         window.StoreElementsParent = container.Transform;
         return window;
@@ -55,11 +55,11 @@ public static class StoreWindowArt
         var cost = ScreenParts.Text(chip, "Cost", "0", 58f, ScreenStyle.Amber, Vector2.Zero, Vector2.One, new Vector2(80f, 0f), new Vector2(-16f, 0f));
 
         // Buy and select share one place: an item shows one or the other, never both.
-        var buy = ScreenParts.PillButton(card, "Buy Button", "购买", WindowParts.WidePill, WindowParts.WidePillSize, ScreenStyle.Amber, ScreenStyle.Slate, 72f,
-            new Vector2(0.5f), ActionButtonOffset, window.BuyButtonClickedEventHandler);
-        var select = ScreenParts.PillButton(card, "Select Button", "选择", WindowParts.WidePill, WindowParts.WidePillSize, ScreenStyle.Mint, ScreenStyle.Slate, 72f,
-            new Vector2(0.5f), ActionButtonOffset, window.SelectButtonClickedEventHandler);
-        WindowParts.BottomButton(card, "Close Button", "关闭", ScreenStyle.Steel, ScreenStyle.Ink, window.CloseWindowButtonClickEventHandler);
+        var buy = ScreenParts.PillButton(card, "Buy Button", "store.buy", WindowParts.WidePill, WindowParts.WidePillSize, ScreenStyle.Amber, ScreenStyle.Slate, 72f,
+            new Vector2(0.5f), ActionButtonOffset, window.BuyButtonClickedEventHandler).Localized();
+        var select = ScreenParts.PillButton(card, "Select Button", "store.select", WindowParts.WidePill, WindowParts.WidePillSize, ScreenStyle.Mint, ScreenStyle.Slate, 72f,
+            new Vector2(0.5f), ActionButtonOffset, window.SelectButtonClickedEventHandler).Localized();
+        WindowParts.BottomButton(card, "Close Button", "common.close", ScreenStyle.Steel, ScreenStyle.Ink, window.CloseWindowButtonClickEventHandler).Localized();
 
         window.NameLabel = name;
         window.DescriptionLabel = description;

@@ -64,7 +64,7 @@ public static class WindowParts
     /// <summary>
     /// Adds a window of type <typeparamref name="T"/> on a new object under <paramref name="parent"/>,
     /// authored closed, with a dim over the screen that takes the presses and a card centred on it,
-    /// shrunk where the screen is too short for it.
+    /// shrunk where the canvas is too small for it.
     /// </summary>
     public static Image Card<T>(Transform parent, string name, Sprite sprite, Vector2 size, out T window)
         where T : Window, new()
@@ -74,8 +74,9 @@ public static class WindowParts
         var rect = sceneObject.GetComponent<RectTransform>()!;
         ScreenParts.Layer(rect, "Dim", null, ScreenStyle.Dim).RaycastTarget = true;
 
-        // The card takes presses too, so a tap on it between its controls does not fall through; on a
-        // screen too short for it (a landscape one) it shrinks to show whole.
+        // The card takes presses too, so a tap on it between its controls does not fall through. The
+        // canvas always holds the whole portrait layout at the normal interface size; a larger size
+        // leaves less canvas than that, and then the card shrinks to show whole.
         var card = ScreenParts.Picture(rect, "Card", sprite, ScreenStyle.Card, new Vector2(0.5f), Vector2.Zero, size);
         card.RaycastTarget = true;
         card.SceneObject.AddComponent<ScaleToFit>();

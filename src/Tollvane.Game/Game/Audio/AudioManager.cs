@@ -6,7 +6,9 @@ namespace Game.Audio;
 
 /// <summary>
 /// The scene's sound. At creation it makes every sound of its <see cref="AudioConfig"/> and loads
-/// them into the engine's audio device, and reads the player's sound settings. It listens: to
+/// them into the engine's audio device (or, with <see cref="MakeSoundsInBackground"/>, makes them
+/// on other threads and loads them after the frame they are ready), and reads the player's sound
+/// settings. It listens: to
 /// the moments of play of <see cref="GameEvents"/> (shots, hits, headshots, blasts, breaks), each
 /// with the sound its object's data names; to the ragdolls' thuds; to combo titles, the level's
 /// win and loss, button clicks and the time scale. It plays effects where they happen (panned by
@@ -30,6 +32,7 @@ public partial class AudioManager : Component, ISoundSettings
     private bool _wasSlowMotion;
     private bool _registered;
     private bool _soundsLoaded;
+    private Task? _making;
     private bool _inBackground;
 
     // A source of its own: the pitch of a shot must not shift the game's random sequence.
@@ -52,6 +55,14 @@ public partial class AudioManager : Component, ISoundSettings
         set => _config = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <summary>
+    /// Whether the sounds are made off the game's thread (set by the scene that builds it): in a
+    /// window, where the first frame should not wait for them and a sound ready a moment later
+    /// is not missed. Until they are loaded the game is silent. Off, they are all made at
+    /// creation, as scripted runs need: their first frame already sounds.
+    /// </summary>
+    public bool MakeSoundsInBackground { get; set; }
+
     /// <summary>Kill combos whose titles sound (authoring); the game manager's when not set.</summary>
     public BattleComboManager? ComboManager
     {
@@ -71,7 +82,14 @@ public partial class AudioManager : Component, ISoundSettings
         _registered = true;
         _device = Engine.Audio;
         LoadSettings();
-        LoadSounds(_device);
+        if (MakeSoundsInBackground)
+        {
+            _making = Task.Run(MakeClips);
+        }
+        else
+        {
+            LoadSounds(_device);
+        }
 
         // From creation on, as a level built in the same frame can already sound (a barrel set off at once).
         _onMoment ??= OnMoment;
@@ -115,6 +133,7 @@ public partial class AudioManager : Component, ISoundSettings
             return;
         }
 
+        LoadSoundsWhenMade();
         WatchTimeScale();
         UpdateMusic();
         SaveSettingsWhenSettled();
@@ -199,6 +218,24 @@ public partial class AudioManager : Component, ISoundSettings
         _soundsLoaded = true;
     }
 
+    /// <summary>Loads the sounds made in the background once they are all ready; the device is only ever called from the game's thread.</summary>
+    private void LoadSoundsWhenMade()
+    {
+        if (_making is not { IsCompleted: true } making || _device is not { } device)
+        {
+            return;
+        }
+
+        _making = null;
+        if (making.Exception is { } failure)
+        {
+            // Making fails recipe by recipe on loading too, each named in the log.
+            Log.Warning($"Making the sounds in the background failed ({failure.InnerException?.Message}); they are made one by one now.", this);
+        }
+
+        LoadSounds(device);
+    }
+
     /// <summary>Makes every clip side by side on the machine's cores (once per process); loading then takes them from the cache.</summary>
     private void MakeClips()
     {
@@ -232,7 +269,8 @@ public partial class AudioManager : Component, ISoundSettings
             return sound;
         }
 
-        if (_device is not { } device)
+        // Still being made in the background: silent for now rather than made twice on the game's thread.
+        if (_device is not { } device || _making is not null)
         {
             return default;
         }
@@ -282,6 +320,8 @@ public partial class AudioManager : Component, ISoundSettings
 
     private void UnloadSounds()
     {
+        // A scene left before its sounds were made leaves the making to finish on its own; the clips stay cached on the recipes.
+        _making = null;
         if (_device is not { } device)
         {
             return;

@@ -7,7 +7,8 @@ public sealed partial class BattleComboConfig
     /// <summary>
     /// The config in the data file at <paramref name="path"/>: an object with "ComboTimeout"
     /// (seconds, 0 or more; left out, the default) and "Combos" (a list of at least one
-    /// { "minKillCount": 1 or more, "title": text }, with rising counts). Throws
+    /// { "minKillCount": 1 or more, "title": text }, with rising counts; a title is best a key of
+    /// the string tables, which the combo call-out shows in the player's language). Throws
     /// <see cref="ConfigFileException"/> naming the file and the field when the file is missing or wrong.
     /// </summary>
     public static BattleComboConfig Load(string path) => ConfigJson.Load(path, Read);
@@ -23,7 +24,7 @@ public sealed partial class BattleComboConfig
         // Every second kill of a combo asks for a title: without one, each combo would only log a fault.
         if (!reader.TryReadArray(root, null, nameof(Combos), out var list) || list.GetArrayLength() == 0)
         {
-            throw reader.Fail(nameof(Combos), "the list is missing or empty: it gives the title shown from each kill count on, as [{ \"minKillCount\": 2, \"title\": \"Double!\" }, ...].");
+            throw reader.Fail(nameof(Combos), "the list is missing or empty: it gives the title shown from each kill count on, as [{ \"minKillCount\": 2, \"title\": \"combo.double\" }, ...].");
         }
 
         var combos = new List<ComboConfig>();

@@ -1,3 +1,5 @@
+using Tollvane.Platform;
+
 namespace Game.Configs;
 
 /// <summary>
@@ -6,7 +8,7 @@ namespace Game.Configs;
 /// trace, wherever start-up reports it.
 /// </summary>
 public sealed class ConfigFileException(string file, string? field, string problem)
-    : Exception(field is null ? $"Configuration file '{file}': {problem}" : $"Configuration file '{file}', field '{field}': {problem}")
+    : DataFileException(field is null ? $"Configuration file '{file}': {problem}" : $"Configuration file '{file}', field '{field}': {problem}")
 {
     /// <summary>The file as it was named when loading it.</summary>
     public string File { get; } = file;
@@ -16,7 +18,4 @@ public sealed class ConfigFileException(string file, string? field, string probl
 
     /// <summary>What is wrong, in words.</summary>
     public string Problem { get; } = problem;
-
-    /// <summary>The message alone: the designer fixes the file, not the code.</summary>
-    public override string ToString() => Message;
 }

@@ -1,4 +1,5 @@
 using Core.Damage;
+using Game.Feel;
 using Tollvane.Platform;
 
 namespace Game.Obstacle;
@@ -30,6 +31,7 @@ public class ExplosiveObstacle : Obstacle
 
     /// <summary>Raised when the blast is shown.</summary>
     public event Action? Exploded;
+
 
     /// <summary>Authored: explode on the first frame.</summary>
     public bool Autostart
@@ -198,13 +200,7 @@ public class ExplosiveObstacle : Obstacle
         }
 
         exploded = true;
-        var pools = PoolManager.Instance;
-        if (_explosionEffect is not null && pools.Exists())
-        {
-            var effect = pools.GetNewEffect(_explosionEffect);
-            effect.Transform.SetParent(RuntimeParent.Instance.roadParent, keepWorldPose: true);
-            effect.Transform.Position = Transform.Position;
-        }
+        Blasts.Show(_explosionEffect, Transform.Position, _damageRadius);
 
         GameEvents.RaiseExploded(Transform.Position, ExplosionSound);
         Exploded?.Invoke();

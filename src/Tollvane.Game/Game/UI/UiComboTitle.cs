@@ -1,4 +1,4 @@
-using System.Globalization;
+using Game.Localization;
 using Tollvane.Platform;
 using Tollvane.Platform.UI;
 
@@ -35,17 +35,24 @@ public class UiComboTitle : Component
         set => _title = value;
     }
 
-    /// <summary>Shows "x<paramref name="count"/>" and <paramref name="title"/> and restarts the call-out, even when one is still playing.</summary>
+    /// <summary>The string-table key of the kill count's form, "x{0}".</summary>
+    public const string CountKey = "combo.count";
+
+    /// <summary>
+    /// Shows "x<paramref name="count"/>" and <paramref name="title"/> and restarts the call-out, even
+    /// when one is still playing. A title that is a key of the string tables shows in the player's
+    /// language; any other shows as written.
+    /// </summary>
     public void ShowTitle(int count, string title)
     {
         if (_count is not null)
         {
-            _count.Text = string.Format(CultureInfo.InvariantCulture, "x{0}", count);
+            _count.Text = Texts.Format(CountKey, "x{0}", count);
         }
 
         if (_title is not null)
         {
-            _title.Text = title;
+            _title.Text = Texts.Get(title, title);
         }
 
         if (_animator is not null)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Core.Damage;
+using Game.Feel;
 using Tollvane.Platform;
 
 namespace Game.Weapon;
@@ -138,7 +139,14 @@ public abstract partial class ChargeController : Component
         if (CheckDamageReceiver(other, out var receiver) && TryDamage(receiver))
         {
             var point = other.ClosestPointOnBounds(Transform.Position);
-            receiver.RequestHitEffect(ChargeData.HitEffectEnemy, point, false);
+
+            // The effect grows with the blow, and blood goes on past a body the way the charge came.
+            var along = Mathx.Normalize(point - Transform.Position);
+            var bleeds = other.Layer is Layers.Enemy or Layers.Player;
+            using (HitBlow.Begin(DamageMod * ChargeData.Damage, ChargeData.KnockbackPower, along == Vector3.Zero ? Transform.Forward : along, bleeds))
+            {
+                receiver.RequestHitEffect(ChargeData.HitEffectEnemy, point, false);
+            }
         }
     }
 

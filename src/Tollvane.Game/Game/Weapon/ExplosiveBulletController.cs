@@ -1,4 +1,5 @@
 using Core.Damage;
+using Game.Feel;
 using Tollvane.Platform;
 
 namespace Game.Weapon;
@@ -11,7 +12,8 @@ namespace Game.Weapon;
 public class ExplosiveBulletController : BulletController
 {
     private SceneObject? _hideAfterExplosion;
-    private bool exploded;
+
+    private bool _exploded;
 
     // Each shell keeps its own list: an explosion can set off another explosion while it is still going through its hits.
     private readonly List<Collider> _overlaps = [];
@@ -24,7 +26,7 @@ public class ExplosiveBulletController : BulletController
     }
 
     /// <summary>True once the explosion has started.</summary>
-    public bool Exploded => exploded;
+    public bool Exploded => _exploded;
 
     /// <inheritdoc />
     public override ProjectileChargeData ChargeData => base.ChargeData;
@@ -33,7 +35,7 @@ public class ExplosiveBulletController : BulletController
     public override void ResetState()
     {
         base.ResetState();
-        exploded = false;
+        _exploded = false;
         if (_hideAfterExplosion.Exists())
         {
             _hideAfterExplosion.SetActive(true);
@@ -57,7 +59,7 @@ public class ExplosiveBulletController : BulletController
     /// </summary>
     protected override void OnPenetrationEnd()
     {
-        if (!exploded)
+        if (!_exploded)
         {
             base.OnPenetrationEnd();
         }
@@ -66,7 +68,7 @@ public class ExplosiveBulletController : BulletController
     /// <summary>The first end starts the explosion; an end after that removes the shell at once.</summary>
     protected override void DestroySelf()
     {
-        if (exploded)
+        if (_exploded)
         {
             base.DestroySelf();
             return;
@@ -82,12 +84,12 @@ public class ExplosiveBulletController : BulletController
 
     private IEnumerator<Wait> Explosion()
     {
-        if (exploded)
+        if (_exploded)
         {
             yield break;
         }
 
-        exploded = true;
+        _exploded = true;
         DamageInSphere();
         yield return Wait.NextFrame;
         KnockbackInSphere();
@@ -149,13 +151,7 @@ public class ExplosiveBulletController : BulletController
 
     private void Explode()
     {
-        var pools = PoolManager.Instance;
-        if (ChargeData.HitEffectObstacle is { } effectTemplate && pools.Exists())
-        {
-            var effect = pools.GetNewEffect(effectTemplate);
-            effect.Transform.SetParent(RuntimeParent.Instance.roadParent, keepWorldPose: true);
-            effect.Transform.Position = Transform.Position;
-        }
+        Blasts.Show(ChargeData.HitEffectObstacle, Transform.Position, ChargeData.DamageRadius);
 
         if (_hideAfterExplosion.Exists())
         {

@@ -27,14 +27,18 @@ public class ProjectileWeaponData : WeaponData
     /// <inheritdoc />
     public override ProjectileChargeData ChargeData => ChargeRecord;
 
-    /// <summary>Charges start at the muzzle and fly along the (muzzle-turned) direction with the record's spread.</summary>
+    /// <summary>
+    /// Charges start at the muzzle (or on a body the gun reaches past, point-blank) and fly along the
+    /// (muzzle-turned) direction with the record's spread.
+    /// </summary>
     public override ChargeInitializer CreateInitializer(SceneObject weaponObject)
     {
         var launchPoint = FindMuzzle(weaponObject);
+        var pointBlank = new PointBlank(weaponObject, ChargeRecord.HitLayerMask & Layers.Bodies);
         return new ChargeInitializer(charge =>
         {
             var direction = AbsoluteDirection ? Direction : Vector3.Transform(Direction, launchPoint.Rotation);
-            charge.SetStartPosition(launchPoint.Position);
+            charge.SetStartPosition(pointBlank.StartFor(launchPoint.Position));
             if (charge is BulletController bullet)
             {
                 bullet.SetDirection(direction);
