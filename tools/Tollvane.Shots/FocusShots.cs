@@ -38,7 +38,13 @@ internal static class FocusShots
         new SaveShot("focus-settings"),
         new WaitFrames(1),
 
-        // Down to vibration, then straight down (past the credit link, off to the side) to the display row's button.
+        // Five presses of Down take it down the right-hand column to the display row's button.
+        new KeyTap(Key.Down),
+        new WaitFrames(2),
+        new KeyTap(Key.Down),
+        new WaitFrames(2),
+        new KeyTap(Key.Down),
+        new WaitFrames(2),
         new KeyTap(Key.Down),
         new WaitFrames(2),
         new KeyTap(Key.Down),
