@@ -62,8 +62,9 @@ public sealed partial class DesktopHost
     private string? _pendingScreenshot;
     private bool _closeRequested;
 
-    // The sound output lives as long as the window: every scene of the run plays through it.
+    // The sound output and the gamepads live as long as the window: every scene of the run uses them.
     private IAudioDevice? _audio;
+    private RaylibGamepad? _gamepad;
 
     /// <summary>Where the log file goes; null for none.</summary>
     public string? LogFilePath { get; init; } = DefaultLogFilePath();
@@ -139,7 +140,7 @@ public sealed partial class DesktopHost
         var window = new DesktopWindow(WindowPlacementPath, windowLog);
         try
         {
-            window.Restore();
+            window.Restore(Width, Height);
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             if (WindowStart == WindowStart.FullScreen)
             {
@@ -167,6 +168,7 @@ public sealed partial class DesktopHost
             _stage = RunStage.Shutdown;
             window.Save();
             CloseAudio();
+            _gamepad = null;
             Raylib.CloseWindow();
             ThrowIfAskedForTest(TestFault.Shutdown);
         }
@@ -235,6 +237,10 @@ public sealed partial class DesktopHost
             engine.Log.Message($"Window open at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} pixels.");
             engine.App = new DesktopAppServices(engine.Log, DefaultFrameRate(), SystemLanguage);
             engine.Audio = _audio ??= RaylibAudioDevice.Open(engine.Log);
+            _gamepad ??= new RaylibGamepad(engine.Log);
+            _gamepad.ReportTo(engine.Log);
+            engine.Gamepad = _gamepad;
+            engine.Display = new DesktopDisplay(window);
             if (SaveSettings is { } saveSettings)
             {
                 engine.Services = EngineServices.CreateForUser(engine.Log, saveSettings);
@@ -367,9 +373,9 @@ public sealed partial class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
         // GLFW treats the sample count as a preference, so a driver without multisampling still
-        // gives a window, only with rougher edges.
+        // gives a window, only with rougher edges; likewise high density where the system has none.
         // Hidden until the last run's placement is back, so it does not jump there in sight.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(VSync ? flags | ConfigFlags.VSyncHint : flags);
         Raylib.InitWindow(Width, Height, Title);
         if (!Raylib.IsWindowReady())

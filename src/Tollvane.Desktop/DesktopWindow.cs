@@ -32,12 +32,15 @@ internal sealed class DesktopWindow
     public static bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     /// <summary>
-    /// Puts back the last run's placement if it fits this run's displays; otherwise the window stays
-    /// where Raylib opened it (centred, at its first size), with one warning when a kept placement
-    /// could not be used. Call once, after the window opens.
+    /// Gives the window its smallest size and puts back the last run's placement if it fits this
+    /// run's displays; otherwise (a first start, a placement that no longer fits, with one warning
+    /// for the latter) the window takes <paramref name="width"/>x<paramref name="height"/> scaled
+    /// down to the display it opened on (<see cref="WindowPlacement.FirstPlacement"/>). Call once,
+    /// after the window opens and before it shows.
     /// </summary>
-    public void Restore()
+    public void Restore(int width, int height)
     {
+        Raylib.SetWindowMinSize(WindowPlacement.MinimumWidth, WindowPlacement.MinimumHeight);
         if (_placementPath is null)
         {
             return;
@@ -47,14 +50,27 @@ internal sealed class DesktopWindow
         var saved = WindowPlacementFile.Load(_placementPath, _displays, out var problem);
         if (saved is { } placement)
         {
-            Raylib.SetWindowSize(placement.Width, placement.Height);
-            Raylib.SetWindowPosition(placement.X, placement.Y);
-            _windowed = placement;
+            Place(placement);
             _log.Message($"Window placement restored: {placement.Width}x{placement.Height} at {placement.X}, {placement.Y}.");
+            return;
         }
-        else if (problem.Length > 0)
+
+        var monitor = Raylib.GetCurrentMonitor();
+        if (monitor < 0 || monitor >= _displays.Count)
         {
-            _log.Warning($"The window opens centred at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: {problem}.");
+            return;
+        }
+
+        var display = _displays[monitor];
+        var first = WindowPlacement.FirstPlacement(display, width, height);
+        Place(first);
+        if (problem.Length > 0)
+        {
+            _log.Warning($"The window opens at {first.Width}x{first.Height}, centred: {problem}.");
+        }
+        else
+        {
+            _log.Message($"The window opens at {first.Width}x{first.Height} at {first.X}, {first.Y}, fitted to its {display.Width}x{display.Height} display.");
         }
     }
 
@@ -97,6 +113,13 @@ internal sealed class DesktopWindow
         {
             _log.Warning($"The window placement is not kept for the next run: {problem}.");
         }
+    }
+
+    private void Place(WindowPlacement placement)
+    {
+        Raylib.SetWindowSize(placement.Width, placement.Height);
+        Raylib.SetWindowPosition(placement.X, placement.Y);
+        _windowed = placement;
     }
 
     private void CollectDisplays()

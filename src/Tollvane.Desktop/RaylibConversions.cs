@@ -65,6 +65,32 @@ internal static class RaylibConversions
         return _keysByRaylibKey.TryGetValue(raylibKey, out key);
     }
 
+    /// <summary>Raylib's button at the place of <paramref name="button"/> (Raylib names the face buttons by side: A is the right cluster's bottom).</summary>
+    public static Raylib_cs.GamepadButton ToRaylib(Tollvane.Platform.GamepadButton button) => button switch
+    {
+        Tollvane.Platform.GamepadButton.A => Raylib_cs.GamepadButton.RightFaceDown,
+        Tollvane.Platform.GamepadButton.B => Raylib_cs.GamepadButton.RightFaceRight,
+        Tollvane.Platform.GamepadButton.X => Raylib_cs.GamepadButton.RightFaceLeft,
+        Tollvane.Platform.GamepadButton.Y => Raylib_cs.GamepadButton.RightFaceUp,
+        Tollvane.Platform.GamepadButton.LeftShoulder => Raylib_cs.GamepadButton.LeftTrigger1,
+        Tollvane.Platform.GamepadButton.RightShoulder => Raylib_cs.GamepadButton.RightTrigger1,
+        Tollvane.Platform.GamepadButton.Back => Raylib_cs.GamepadButton.MiddleLeft,
+        Tollvane.Platform.GamepadButton.Start => Raylib_cs.GamepadButton.MiddleRight,
+        Tollvane.Platform.GamepadButton.DPadUp => Raylib_cs.GamepadButton.LeftFaceUp,
+        Tollvane.Platform.GamepadButton.DPadDown => Raylib_cs.GamepadButton.LeftFaceDown,
+        Tollvane.Platform.GamepadButton.DPadLeft => Raylib_cs.GamepadButton.LeftFaceLeft,
+        Tollvane.Platform.GamepadButton.DPadRight => Raylib_cs.GamepadButton.LeftFaceRight,
+        Tollvane.Platform.GamepadButton.LeftStick => Raylib_cs.GamepadButton.LeftThumb,
+        Tollvane.Platform.GamepadButton.RightStick => Raylib_cs.GamepadButton.RightThumb,
+        _ => Raylib_cs.GamepadButton.Unknown,
+    };
+
+    /// <summary>A stick as Raylib reads it (y down) as ours (y up).</summary>
+    public static Vector2 ToStick(float x, float y) => new(x, -y);
+
+    /// <summary>A trigger as Raylib reads it (-1 let go to 1 pulled) as ours (0 to 1).</summary>
+    public static float ToTrigger(float axis) => Math.Clamp((axis + 1f) * 0.5f, 0f, 1f);
+
     /// <summary>A vertex of ours into Raylib's immediate-mode batch.</summary>
     public static void EmitVertex(Vector3 world)
     {

@@ -14,6 +14,8 @@ namespace Tollvane.Desktop;
 /// </summary>
 public sealed class UiDrawer : IDisposable
 {
+    private static readonly Color _focusRingColor = new(255, 255, 255, 255);
+
     private readonly List<UiDrawItem> _items = new(256);
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
     private UiFont? _font;
@@ -41,7 +43,7 @@ public sealed class UiDrawer : IDisposable
 
         // Our rects are render pixels from the bottom-left; Raylib draws in window units from the top-left.
         var renderWidth = Math.Max(1, Raylib.GetRenderWidth());
-        var target = new ScreenMapping(Raylib.GetRenderHeight(), (float)Raylib.GetScreenWidth() / renderWidth);
+        var target = new ScreenMapping(renderWidth, Raylib.GetRenderHeight(), (float)Raylib.GetScreenWidth() / renderWidth);
         foreach (var item in _items)
         {
             switch (item.Graphic)
@@ -53,6 +55,11 @@ public sealed class UiDrawer : IDisposable
                     DrawText(label, item, target);
                     break;
             }
+        }
+
+        if (engine.Ui.TryGetFocusRect(out var focus))
+        {
+            DrawFocusRing(focus, target);
         }
     }
 
@@ -145,6 +152,29 @@ public sealed class UiDrawer : IDisposable
         }
     }
 
+    /// <summary>
+    /// The keyboard and gamepad focus: a white ring with a dark edge a little outside the focused
+    /// button, so it reads on light and dark art alike; round-ended around a wide button (the pills),
+    /// softly rounded around a squarer one (cards, round icons).
+    /// </summary>
+    private static void DrawFocusRing(UiRect focus, ScreenMapping target)
+    {
+        var shortSide = MathF.Min(focus.Width, focus.Height);
+        var gap = Math.Clamp(shortSide * 0.08f, 3f, 12f);
+        var thickness = Math.Clamp(shortSide * 0.05f, 3f, 8f);
+        var ring = new UiRect(focus.X - gap - thickness, focus.Y - gap - thickness, focus.Width + (2f * (gap + thickness)), focus.Height + (2f * (gap + thickness)));
+
+        // A button at the screen's edge keeps its whole ring in sight, drawn a little tighter there.
+        var edge = 2f + thickness;
+        var min = Vector2.Max(ring.Min, new Vector2(edge));
+        var max = Vector2.Min(ring.Max, new Vector2(target.RenderWidth, target.RenderHeight) - new Vector2(edge));
+        ring = UiRect.FromMinMax(min, max);
+        var roundness = focus.Width > focus.Height * 1.6f ? 1f : 0.45f;
+        var outer = target.ToRaylib(new UiRect(ring.X - 2f, ring.Y - 2f, ring.Width + 4f, ring.Height + 4f));
+        Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 24, (thickness + 4f) * target.UnitsPerPixel, new Color(0, 0, 0, 150));
+        Raylib.DrawRectangleRoundedLinesEx(target.ToRaylib(ring), roundness, 24, thickness * target.UnitsPerPixel, _focusRingColor);
+    }
+
     private Texture2D? GetTexture(Log log, Sprite sprite)
     {
         if (_textures.TryGetValue(sprite.TexturePath, out var cached))
@@ -175,7 +205,7 @@ public sealed class UiDrawer : IDisposable
     }
 
     /// <summary>From our render pixels (bottom-left origin) to Raylib's window units (top-left origin).</summary>
-    private readonly record struct ScreenMapping(int RenderHeight, float UnitsPerPixel)
+    private readonly record struct ScreenMapping(int RenderWidth, int RenderHeight, float UnitsPerPixel)
     {
         public Rectangle ToRaylib(UiRect rect) =>
             new(rect.X * UnitsPerPixel, (RenderHeight - rect.YMax) * UnitsPerPixel, rect.Width * UnitsPerPixel, rect.Height * UnitsPerPixel);

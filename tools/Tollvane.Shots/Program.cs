@@ -5,10 +5,11 @@ using Tollvane.Shots;
 
 // Takes the game's screenshots:
 //   Tollvane.Shots [--scene NAME] [--out DIR]         plays the scene's shot plan and saves DIR/NAME.png files
-//                  [--plan NAME]                      ... another of the scene's plans
+//                  [--plan NAME]                      ... another plan (reactions on the ragdoll scene, focus on the game)
 //   Tollvane.Shots --level NAME [--out DIR]           the game from a fresh save at that level file (tutorial-1, normal-04, ...)
 //   Tollvane.Shots --level NAME --weapon NAME         that level with that weapon in hand: an aim held, the shot and what it leaves
 //   Tollvane.Shots --level NAME --plan killcam        the same level in play and at its first kill camera
+//   Tollvane.Shots --plan focus [--out DIR]           the game played by another plan: focus, the keyboard focus on the game's screens
 //   Tollvane.Shots ... --size WxH                     the window at that size (1920x1080 on a screen of that size: a landscape full screen)
 //   Tollvane.Shots --layouts [--out DIR]              the game's every screen in turn: start.png, selector.png, settings.png, ...
 //   any of them with --size WxH (the window; 540x960 by default) and --language CODE (as if the system asked for it)

@@ -48,6 +48,9 @@ internal enum LevelTarget
 /// </summary>
 internal sealed record DragToward(LevelTarget Target, float Share) : ShotStep;
 
+/// <summary>Puts the window into full screen over its display (true) or back to its own size, from this frame on.</summary>
+internal sealed record SetFullScreen(bool On) : ShotStep;
+
 /// <summary>
 /// Lets frames play until a kill camera frames a victim (the camera's group holds a member heavier
 /// than the rest), at most <paramref name="MaxFrames"/> of them.
@@ -79,6 +82,7 @@ internal static class ShotPlans
         ["characters"] = CharacterShots.Plan,
         ["combat"] = CombatShots.Plan,
         ["windows"] = WindowShots.Plan,
+        ["focus"] = FocusShots.Plan,
         ["drawing"] =
         [
             new WaitFrames(57),
@@ -176,5 +180,5 @@ internal static class ShotPlans
     };
 
     /// <summary>The plan named <paramref name="name"/>, or null when there is none.</summary>
-    public static ShotStep[]? Named(string name) => _byName.GetValueOrDefault(name);
+    public static ShotStep[]? Named(string name) => _byName.GetValueOrDefault(name) ?? _byScene.GetValueOrDefault(name);
 }

@@ -129,6 +129,9 @@ internal sealed class ShotRunner
     {
         switch (step)
         {
+            case SetFullScreen full when _engine is not null:
+                _engine.Display.FullScreen = full.On;
+                break;
             case WaitFrames wait:
                 _waitLeft = wait.Frames;
                 break;

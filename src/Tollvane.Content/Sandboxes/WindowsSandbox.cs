@@ -19,7 +19,9 @@ public static class WindowsSandbox
     {
         ArgumentNullException.ThrowIfNull(engine);
         GameLanguage.SetUp(engine);
-        engine.CreateObject("UI Input").AddComponent<UiInput>();
+        var input = engine.CreateObject("UI Input");
+        input.AddComponent<UiInput>();
+        input.AddComponent<UiNavigation>();
 
         // A backdrop in the colours of the start window, where the game's level would be.
         var canvas = UiBuilder.Canvas(engine, "Backdrop");

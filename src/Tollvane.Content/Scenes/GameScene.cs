@@ -102,12 +102,21 @@ public static class GameScene
         var pointers = engine.Instantiate(EnemyPointerArt.Create(camera.VirtualCamera!.Camera!)).GetComponent<EnemyPointerManager>()!;
         var enemies = Build<EnemyManager>(engine, "Enemy Manager", manager => manager.PointerManager = pointers);
         Build<HitPause>(engine, "Hit Pause", pause => pause.EnemyManager = enemies);
-        engine.CreateObject("UI Input").AddComponent<UiInput>();
+
+        // Full screen, vsync and the interface size as the player left them, before anything is laid out.
+        engine.CreateObject("Display Options").AddComponent<DisplayOptions>();
+
+        // The pointer, and the keyboard and gamepad moving a focus through the buttons.
+        var uiInput = engine.CreateObject("UI Input");
+        uiInput.AddComponent<UiInput>();
+        uiInput.AddComponent<UiNavigation>();
         var uiRoot = engine.Instantiate(GameScreens.Template).GetComponent<UiRoot>()!;
 
-        // The mouse plays like a finger on the desktop; a touch screen works where there is one.
+        // The mouse plays like a finger on the desktop; a touch screen works where there is one, and a
+        // gamepad's trigger and stick drag from the player.
         engine.CreateObject("Touch Input").AddComponent<TouchProcessor>();
         engine.CreateObject("Mouse Input").AddComponent<MouseProcessor>().Enabled = true;
+        engine.CreateObject("Gamepad Input").AddComponent<GamepadProcessor>().PressPosition = PlayerOnScreen;
 
         var levelParent = engine.CreateObject("Level").Transform;
         var playerParent = engine.CreateObject("Player").Transform;
@@ -129,6 +138,18 @@ public static class GameScene
         // 60 frames a second, and F12 for the frame-rate readout.
         engine.CreateObject("Target Frame Rate").AddComponent<SetTargetFps>();
         engine.Instantiate(DeveloperOverlay.Template);
+    }
+
+    /// <summary>Where the player's chest is on the screen, as fractions; the screen's middle while there is no player.</summary>
+    private static Vector2 PlayerOnScreen()
+    {
+        if (GameManager.Instance?.Player is { chest: { } chest } && Camera.Main is { } camera)
+        {
+            var viewport = camera.WorldToViewportPoint(chest.Position);
+            return new Vector2(viewport.X, viewport.Y);
+        }
+
+        return new Vector2(0.5f);
     }
 
     /// <summary>Stores the progress of a new player who has just reached <paramref name="level"/>, for the progress manager's first load.</summary>

@@ -96,6 +96,7 @@ public partial class VibrationManager : Component
         }
 
         _state.Vibrate(index);
+        Rumble(index);
         Log.Message(line);
     }
 }

@@ -5,9 +5,9 @@ using Tollvane.Platform;
 namespace Game;
 
 /// <summary>
-/// Pauses the level being played and resumes it. Escape does both; losing the window's focus
-/// pauses, and getting it back resumes a pause that the focus made (one the player asked for stays
-/// until the player ends it). Only a level in play pauses: the start, success and dead screens are
+/// Pauses the level being played and resumes it. Escape and the gamepad's Start do both, its B
+/// resumes; losing the window's focus pauses, and getting it back resumes a pause that the focus
+/// made (one the player asked for stays until the player ends it). Only a level in play pauses: the start, success and dead screens are
 /// left as they are. While paused the game manager's time stands still, the paused panel shows and
 /// the pointer sources are off, so nothing aims or fires; a drag in progress is dropped without a
 /// shot, and on resume the pointer is read afresh, a button still held starting a new drag.
@@ -66,18 +66,22 @@ public class PauseController : Component
 
     protected override void OnFrame()
     {
-        if (!Engine.Input.IsKeyPressed(Key.Escape))
+        // Escape and the gamepad's Start switch the pause; B, the gamepad's way back, only ends it.
+        var pad = Engine.Gamepad;
+        if (Engine.Input.IsKeyPressed(Key.Escape) || pad.IsButtonPressed(GamepadButton.Start))
         {
-            return;
+            if (_isPaused)
+            {
+                Resume();
+            }
+            else
+            {
+                Pause();
+            }
         }
-
-        if (_isPaused)
+        else if (_isPaused && pad.IsButtonPressed(GamepadButton.B))
         {
             Resume();
-        }
-        else
-        {
-            Pause();
         }
     }
 

@@ -10,30 +10,37 @@ public readonly record struct ScreenArea(int X, int Y, int Width, int Height);
 /// <summary>
 /// Where a desktop window stands as a normal window (not full screen, minimised or maximised): its
 /// client area's top-left corner and size, in the operating system's screen coordinates (see
-/// <see cref="ScreenArea"/>). The host keeps it between runs and checks it against this run's
-/// displays with <see cref="Fits"/> before using it.
+/// <see cref="ScreenArea"/>); the title bar hangs above that corner. The host keeps it between
+/// runs and checks it against this run's displays with <see cref="Fits"/> before using it; at
+/// first start (or when it does not fit) it opens at <see cref="FirstPlacement"/>.
 /// </summary>
 public readonly record struct WindowPlacement(int X, int Y, int Width, int Height)
 {
-    /// <summary>The smallest width and height, in window units, that a kept placement may have.</summary>
-    public const int MinimumSize = 100;
+    /// <summary>The window's smallest width, in window units: below it the screens no longer read.</summary>
+    public const int MinimumWidth = 270;
 
-    /// <summary>How much of the window, in window units each way, must lie on one display for it to count as on screen.</summary>
-    public const int MinimumVisible = 100;
+    /// <summary>The window's smallest height, in window units (the portrait shape at half its first size).</summary>
+    public const int MinimumHeight = 480;
+
+    /// <summary>How tall a title bar is taken to be, in window units: the strip above the client area that must stay on a display to drag the window by.</summary>
+    public const int TitleBarHeight = 40;
+
+    /// <summary>Room kept free at a display's top and bottom edges, in window units, for the desktop's own panels and task bar (the work area is not reported).</summary>
+    public const int PanelMargin = 40;
 
     /// <summary>
-    /// True when the window would open usable on one of <paramref name="displays"/>: at least
-    /// <see cref="MinimumSize"/> each way, at least <see cref="MinimumVisible"/> each way of it on
-    /// the display it overlaps most, its top edge (where the title bar hangs) not above that
-    /// display's top, and no bigger than that display. Otherwise false, with why in
+    /// True when the window would open usable on <paramref name="displays"/>: at least
+    /// <see cref="MinimumWidth"/>x<see cref="MinimumHeight"/>, more than half of it on the display it
+    /// overlaps most and no bigger than that display, and its title bar (<see cref="TitleBarHeight"/>
+    /// above its top edge) wholly on a display for at least half its width. Otherwise false, with why in
     /// <paramref name="problem"/>.
     /// </summary>
     public bool Fits(IReadOnlyList<ScreenArea> displays, out string problem)
     {
         ArgumentNullException.ThrowIfNull(displays);
-        if (Width < MinimumSize || Height < MinimumSize)
+        if (Width < MinimumWidth || Height < MinimumHeight)
         {
-            problem = $"its size {Width}x{Height} is below {MinimumSize}x{MinimumSize}";
+            problem = $"its size {Width}x{Height} is below the window's smallest, {MinimumWidth}x{MinimumHeight}";
             return false;
         }
 
@@ -44,25 +51,19 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
         }
 
         var home = displays[0];
-        var (homeWidth, homeHeight) = Overlap(home);
+        var homeArea = OverlapArea(home);
         for (var i = 1; i < displays.Count; i++)
         {
-            var (width, height) = Overlap(displays[i]);
-            if (width * height > homeWidth * homeHeight)
+            var area = OverlapArea(displays[i]);
+            if (area > homeArea)
             {
-                (home, homeWidth, homeHeight) = (displays[i], width, height);
+                (home, homeArea) = (displays[i], area);
             }
         }
 
-        if (homeWidth < MinimumVisible || homeHeight < MinimumVisible)
+        if (homeArea * 2 <= (long)Width * Height)
         {
-            problem = $"less than {MinimumVisible}x{MinimumVisible} of it lies on any display";
-            return false;
-        }
-
-        if (Y < home.Y)
-        {
-            problem = $"its top edge is above the top of its display ({home.Width}x{home.Height} at {home.X}, {home.Y})";
+            problem = "less than half of it lies on any display";
             return false;
         }
 
@@ -72,8 +73,56 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
             return false;
         }
 
+        if (!IsTitleBarOnADisplay(displays))
+        {
+            problem = "its title bar is not on a display";
+            return false;
+        }
+
         problem = string.Empty;
         return true;
+    }
+
+    /// <summary>
+    /// Where the window opens when no kept placement fits: the <paramref name="width"/>x<paramref name="height"/>
+    /// shape on <paramref name="display"/>, scaled down (never up) to fit between the desktop's panels
+    /// (<see cref="PanelMargin"/>) with its title bar, centred there; never below the window's smallest
+    /// size unless the display itself is smaller.
+    /// </summary>
+    public static WindowPlacement FirstPlacement(ScreenArea display, int width, int height)
+    {
+        var roomWidth = Math.Max(1, display.Width);
+        var roomHeight = Math.Max(1, display.Height - (2 * PanelMargin) - TitleBarHeight);
+        var scale = Math.Min(1d, Math.Min((double)roomWidth / Math.Max(1, width), (double)roomHeight / Math.Max(1, height)));
+        var fitWidth = Math.Min(Math.Max((int)(width * scale), MinimumWidth), roomWidth);
+        var fitHeight = Math.Min(Math.Max((int)(height * scale), MinimumHeight), roomHeight);
+        var top = display.Y + PanelMargin + TitleBarHeight;
+        return new WindowPlacement(
+            display.X + ((display.Width - fitWidth) / 2),
+            top + ((roomHeight - fitHeight) / 2),
+            fitWidth,
+            fitHeight);
+    }
+
+    private bool IsTitleBarOnADisplay(IReadOnlyList<ScreenArea> displays)
+    {
+        var bar = new WindowPlacement(X, Y - TitleBarHeight, Width, TitleBarHeight);
+        for (var i = 0; i < displays.Count; i++)
+        {
+            var (width, height) = bar.Overlap(displays[i]);
+            if (height == TitleBarHeight && width * 2 >= Width)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private long OverlapArea(ScreenArea display)
+    {
+        var (width, height) = Overlap(display);
+        return width * height;
     }
 
     /// <summary>The overlap's width and height with <paramref name="display"/>, 0 each way when apart; in 64 bits, since a saved file may hold any numbers.</summary>

@@ -49,6 +49,7 @@ public sealed partial class Engine
         try
         {
             Input.Poll();
+            Gamepad.Poll();
         }
         catch (Exception exception)
         {

@@ -52,6 +52,9 @@ public sealed partial class Engine : IDisposable
     /// <summary>The pointer and screen state, polled once per frame (step 2).</summary>
     public IInputBackend Input { get; set; }
 
+    /// <summary>The game controllers, polled once per frame (step 2) after <see cref="Input"/>; none (<see cref="NoGamepad"/>) until a host or test sets one.</summary>
+    public IGamepadBackend Gamepad { get; set; } = NoGamepad.Instance;
+
     /// <summary>The physics world stepped in step 4, if any.</summary>
     public IPhysicsSimulation? Physics { get; set; }
 

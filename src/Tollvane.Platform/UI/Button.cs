@@ -19,6 +19,15 @@ public class Button : Component
     /// <summary>The button's own interactable flag (enclosing canvas groups may still gate it).</summary>
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Whether the keyboard and gamepad focus may rest on the button; off for a button that only shows something.</summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <summary>Whether the focus goes to this button first when its screen comes up (the screen's main action: play, restart, next level).</summary>
+    public bool IsDefaultFocus { get; set; }
+
+    /// <summary>Whether this button is its screen's way back (close, back): Escape and the gamepad's B press it when it is on top.</summary>
+    public bool IsCancel { get; set; }
+
     /// <summary>The graphic tinted for the button's state; the first graphic on its object unless set.</summary>
     public Graphic? TargetGraphic
     {
@@ -93,4 +102,7 @@ public class Button : Component
         IsHovered = false;
         Engine.Ui.Forget(this);
     }
+
+    /// <summary>True when the focus may rest here now: focusable and reacting (what is on top of it is the UI's to check).</summary>
+    internal bool CanTakeFocus => Focusable && IsInteractableInHierarchy;
 }

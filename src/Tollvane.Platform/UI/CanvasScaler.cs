@@ -31,7 +31,8 @@ public enum CanvasScreenMatch
 /// w = screen width / reference width blended toward the height ratio h by
 /// <see cref="MatchWidthOrHeight"/> m in log space: 2^lerp(log2 w, log2 h, m), so that a screen
 /// twice as wide and half as tall as the reference scales by 1 at m = 0.5; with
-/// <see cref="CanvasScreenMatch.Expand"/> it is the smaller of w and h.
+/// <see cref="CanvasScreenMatch.Expand"/> it is the smaller of w and h. Either factor is then
+/// multiplied by the player's <see cref="UiSystem.InterfaceScale"/>.
 /// </summary>
 public sealed class CanvasScaler : Component
 {
@@ -71,10 +72,11 @@ public sealed class CanvasScaler : Component
     {
         switch (_mode)
         {
+            // The player's interface size scales what the screen's size gave.
             case CanvasScaleMode.ScaleWithScreenSize when ScreenMatch == CanvasScreenMatch.Expand:
-                return ComputeExpandFactor(new Vector2(screenWidth, screenHeight), ReferenceResolution);
+                return ComputeExpandFactor(new Vector2(screenWidth, screenHeight), ReferenceResolution) * Engine.Ui.InterfaceScale;
             case CanvasScaleMode.ScaleWithScreenSize:
-                return ComputeScreenSizeFactor(new Vector2(screenWidth, screenHeight), ReferenceResolution, _matchWidthOrHeight);
+                return ComputeScreenSizeFactor(new Vector2(screenWidth, screenHeight), ReferenceResolution, _matchWidthOrHeight) * Engine.Ui.InterfaceScale;
             case CanvasScaleMode.ConstantPhysicalSize:
                 ReportPhysicalSizeOnce();
                 return 1f;

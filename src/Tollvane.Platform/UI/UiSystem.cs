@@ -18,6 +18,7 @@ public sealed partial class UiSystem
     private bool _canvasOrderDirty;
     private int _lastUpdateFrame = -1;
     private bool _wasDown;
+    private float _interfaceScale = 1f;
 
     internal UiSystem(Engine engine)
     {
@@ -59,6 +60,23 @@ public sealed partial class UiSystem
             SortCanvases();
             return _canvases;
         }
+    }
+
+    /// <summary>The smallest and largest <see cref="InterfaceScale"/>.</summary>
+    public const float MinInterfaceScale = 0.5f;
+
+    /// <inheritdoc cref="MinInterfaceScale"/>
+    public const float MaxInterfaceScale = 2f;
+
+    /// <summary>
+    /// The player's text and interface size: a factor on the scale of every canvas scaled with the
+    /// screen's size (1 as laid out; 1.2 makes every control and text a fifth larger, leaving less
+    /// room around them). Kept within <see cref="MinInterfaceScale"/>..<see cref="MaxInterfaceScale"/>; 1 for a value that is not a number.
+    /// </summary>
+    public float InterfaceScale
+    {
+        get => _interfaceScale;
+        set => _interfaceScale = float.IsFinite(value) ? Math.Clamp(value, MinInterfaceScale, MaxInterfaceScale) : 1f;
     }
 
     /// <summary>The button a press is held on, or null.</summary>
@@ -171,6 +189,7 @@ public sealed partial class UiSystem
     /// <summary>Drops every reference to a button that went away.</summary>
     internal void Forget(Button button)
     {
+        ForgetFocus(button);
         if (PressedButton == button)
         {
             PressedButton = null;

@@ -230,6 +230,14 @@ internal sealed class VirtualScreen : IDisposable
     /// <summary>The game's window, once it is shown (xdotool waits for it).</summary>
     public string FindGameWindow() => XDoTool("search", "--sync", "--onlyvisible", "--name", "^Tollvane$").Split('\n')[0].Trim();
 
+    /// <summary>The size of <paramref name="window"/>'s inside, in pixels.</summary>
+    public (int Width, int Height) WindowSize(string window)
+    {
+        var shell = XDoTool("getwindowgeometry", "--shell", window).Split('\n');
+        int Value(string name) => int.Parse(shell.Single(line => line.StartsWith(name + "=", StringComparison.Ordinal))[(name.Length + 1)..], System.Globalization.CultureInfo.InvariantCulture);
+        return (Value("WIDTH"), Value("HEIGHT"));
+    }
+
     /// <summary>A click of the primary button at (<paramref name="x"/>, <paramref name="y"/>) from the window's top-left.</summary>
     public void Click(string window, int x, int y) =>
         XDoTool("mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture), "click", "1");

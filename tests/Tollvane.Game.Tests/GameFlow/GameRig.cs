@@ -30,6 +30,9 @@ internal sealed record GameRigOptions
     public string SpawnPointName { get; init; } = "PlayerSpawnPoint";
 
     public Template? KillEffect { get; init; }
+
+    /// <summary>Adds a gamepad source fed by a scripted pad (<see cref="GameRig.Pad"/>), as the game scene has.</summary>
+    public bool Gamepad { get; init; }
 }
 
 /// <summary>
@@ -71,6 +74,12 @@ internal sealed class GameRig : IDisposable
         Camera = Scene.Engine.Instantiate(CameraRig.Template).GetComponent<CameraMovementController>()!;
         Ui = Scene.Engine.Instantiate(GameScreens.Template).GetComponent<UiRoot>()!;
         Touch = Scene.Add<ScriptedTouch>("Touch");
+        Scene.Engine.Gamepad = Pad;
+        if (options.Gamepad)
+        {
+            GamepadInput = Scene.Add<GamepadProcessor>("Gamepad");
+        }
+
         var levelParent = Scene.Engine.CreateObject("Levels").Transform;
         var playerParent = Scene.Engine.CreateObject("Players").Transform;
 
@@ -119,6 +128,10 @@ internal sealed class GameRig : IDisposable
     public UiRoot Ui { get; }
 
     public ScriptedTouch Touch { get; }
+
+    public ScriptedGamepad Pad { get; } = new();
+
+    public GamepadProcessor? GamepadInput { get; }
 
     public GameConfig Config { get; }
 

@@ -11,9 +11,10 @@ namespace Tollvane.Game.Tests.GameFlow;
 /// </summary>
 public sealed class ShippedGameTests : IDisposable
 {
-    // The Quit button's centre in the 540x960 window a fresh profile opens (src/Tollvane.Desktop/NoticeScreen.cs).
-    private const int QuitX = 270;
-    private const int QuitY = 876;
+    // The Quit button's centre lies across the middle of the window, this far above its bottom
+    // (src/Tollvane.Desktop/NoticeScreen.cs); a fresh profile's window is fitted to the display, so
+    // its size is read from the window itself.
+    private const int QuitAboveBottom = 84;
 
     private readonly BuiltGame _game = new();
 
@@ -70,7 +71,7 @@ public sealed class ShippedGameTests : IDisposable
             await _game.WaitForOutputAsync("A crash report was written to");
             var window = screen.FindGameWindow();
             Assert.False(_game.Process.HasExited, "The game closed its window instead of telling the fault there.");
-            Assert.Equal(3, await _game.PressUntilExitAsync(() => screen.Click(window, QuitX, QuitY)));
+            Assert.Equal(3, await _game.PressUntilExitAsync(() => ClickQuit(screen, window)));
         }
         else
         {
@@ -110,7 +111,13 @@ public sealed class ShippedGameTests : IDisposable
         await Task.Delay(TimeSpan.FromSeconds(1));
         Assert.False(_game.Process.HasExited, "The window closed by itself.");
         Assert.Equal(window, screen.FindGameWindow());
-        Assert.Equal(1, await _game.PressUntilExitAsync(() => screen.Click(window, QuitX, QuitY)));
+        Assert.Equal(1, await _game.PressUntilExitAsync(() => ClickQuit(screen, window)));
         Assert.Empty(Directory.GetFiles(_game.DataFolder, "crash-*.txt"));
+    }
+
+    private static void ClickQuit(VirtualScreen screen, string window)
+    {
+        var (width, height) = screen.WindowSize(window);
+        screen.Click(window, width / 2, height - QuitAboveBottom);
     }
 }

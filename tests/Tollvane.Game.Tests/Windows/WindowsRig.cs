@@ -39,10 +39,22 @@ internal static class WindowsRig
     public static void Click(this HeadlessScene scene, string path) =>
         scene.Click(scene.Engine.FindObject(path)?.Transform ?? throw new InvalidOperationException($"Nothing at '{path}'."));
 
+    /// <summary>Where <paramref name="target"/>'s middle is on the screen, in pixels: each scaled object on the way up (a card shrunk to fit) scales it about its pivot.</summary>
     public static Vector2 Centre(Component target)
     {
         var rect = target.SceneObject.GetComponent<RectTransform>()!;
-        return rect.Rect.Center * rect.Canvas!.ScaleFactor;
+        var point = rect.Rect.Center;
+        for (var node = rect; node is not null; node = node.Parent)
+        {
+            var scale = node.Transform.LocalScale;
+            if (node.Parent is not null && (scale.X != 1f || scale.Y != 1f))
+            {
+                var pivot = node.Rect.PointAt(node.Pivot);
+                point = pivot + ((point - pivot) * new Vector2(scale.X, scale.Y));
+            }
+        }
+
+        return point * rect.Canvas!.ScaleFactor;
     }
 
     /// <summary>A window of type <typeparamref name="T"/> on a new object under <paramref name="parent"/>, authored closed, filled by <paramref name="setUp"/> before it wakes.</summary>

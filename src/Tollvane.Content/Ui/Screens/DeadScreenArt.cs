@@ -25,7 +25,7 @@ public static class DeadScreenArt
         ScreenParts.ShadowedText(rect, "Title", "dead.title", 220f, ScreenStyle.Coral, new Vector2(0f, 0.56f), new Vector2(1f, 0.7f)).Localized();
         ScreenParts.Text(rect, "Subtitle", "dead.subtitle", 64f, ScreenStyle.Ink, new Vector2(0f, 0.5f), new Vector2(1f, 0.56f)).Localized();
         ScreenParts.PillButton(rect, "Restart Button", "dead.restart", ScreenStyle.Pill, new Vector2(600f, 200f), ScreenStyle.Amber, ScreenStyle.Slate, 92f,
-            UiBuilder.BottomCentre, UiBuilder.FromBottomCentre(RestartButtonCenter), root.RequestRestart).Localized();
+            UiBuilder.BottomCentre, UiBuilder.FromBottomCentre(RestartButtonCenter), root.RequestRestart).Localized().IsDefaultFocus = true;
 
         sceneObject.SetActive(false);
         return panel;

@@ -41,7 +41,7 @@ public static class PauseScreenArt
         ScreenParts.ShadowedText(rect, "Title", "pause.title", 220f, ScreenStyle.Amber, new Vector2(0f, 0.61f), new Vector2(1f, 0.75f)).Localized();
         ScreenParts.Text(rect, "Hint", "pause.hint", 64f, ScreenStyle.Ink, new Vector2(0f, 0.555f), new Vector2(1f, 0.605f)).Localized();
         ScreenParts.PillButton(rect, "Resume Button", "pause.resume", ScreenStyle.Pill, new Vector2(600f, 200f), ScreenStyle.Amber, ScreenStyle.Slate, 100f,
-            new Vector2(0.5f, 0f), new Vector2(0f, ResumeButtonHeight), controller.ResumeButtonClickHandler).Localized();
+            new Vector2(0.5f, 0f), new Vector2(0f, ResumeButtonHeight), controller.ResumeButtonClickHandler).Localized().IsDefaultFocus = true;
         ScreenParts.Text(rect, "Quit Hint", "pause.quit", 48f, ScreenStyle.Muted, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 180f), new Vector2(0f, 250f)).Localized();
 
         controller.Panel = panel;

@@ -78,7 +78,7 @@ public static class StartWindowArt
         tip.SceneObject.SetActive(false);
 
         ScreenParts.PillButton(rect, "Play Button", "start.play", ScreenStyle.Pill, new Vector2(600f, 200f), ScreenStyle.Amber, ScreenStyle.Slate, 100f,
-            UiBuilder.BottomCentre, UiBuilder.FromBottomCentre(PlayButtonCenter), window.PlayButtonClickHandler).Localized();
+            UiBuilder.BottomCentre, UiBuilder.FromBottomCentre(PlayButtonCenter), window.PlayButtonClickHandler).Localized().IsDefaultFocus = true;
 
         window.LevelNumber = title;
         window.WeaponSelectButton = weaponButton;

@@ -39,7 +39,9 @@ public static class SuccessWindowArt
 
         // Not a button to press: it only shows the unlock, so it takes no clicks.
         var progress = WeaponButtonArt.Create(card, new Vector2(0.5f), new Vector2(0f, 20f), 400f);
-        progress.GetComponent<Button>()!.OnClick.RemoveAllListeners();
+        var progressButton = progress.GetComponent<Button>()!;
+        progressButton.OnClick.RemoveAllListeners();
+        progressButton.Focusable = false;
         ScreenParts.Text(progress, "Caption", "success.unlocking", 56f, ScreenStyle.Muted, new Vector2(0f, 1f), Vector2.One, new Vector2(-200f, 24f), new Vector2(200f, 100f)).Localized();
 
         var weaponButton = WeaponButtonArt.Create(card, new Vector2(0.5f), WeaponButtonOffset, 220f);
@@ -50,7 +52,7 @@ public static class SuccessWindowArt
         tip.SceneObject.SetActive(false);
 
         ScreenParts.PillButton(card, "Next Level Button", "success.next", ScreenStyle.Pill, new Vector2(560f, 200f), ScreenStyle.Mint, ScreenStyle.Slate, 92f,
-            new Vector2(0.5f), NextButtonOffset, window.OnNextLevelClicked).Localized();
+            new Vector2(0.5f), NextButtonOffset, window.OnNextLevelClicked).Localized().IsDefaultFocus = true;
 
         window.ButtonProgress = progress;
         window.WeaponSelectButton = weaponButton;

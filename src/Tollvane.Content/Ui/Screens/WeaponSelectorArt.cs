@@ -48,7 +48,7 @@ public static class WeaponSelectorArt
         grid.ChildAlignment = UiAlignment.UpperCenter;
 
         ScreenParts.PillButton(panel, "Close Button", "common.close", ScreenStyle.SmallPill, new Vector2(400f, 140f), ScreenStyle.Steel, ScreenStyle.Ink, 64f,
-            new Vector2(0.5f), CloseButtonOffset, window.CloseWindowButtonClickEventHandler).Localized();
+            new Vector2(0.5f), CloseButtonOffset, window.CloseWindowButtonClickEventHandler).Localized().IsCancel = true;
 
         window.Container = container.Transform;
         window.WeaponButtonTemplate = WeaponButtonArt.Template;

@@ -11,8 +11,12 @@ public static class ExampleMenuArt
     /// <summary>The menu buttons' centres below the card's top, in canvas units.</summary>
     public static readonly float[] ButtonTops = [320f, 480f, 640f, 800f];
 
-    /// <summary>Builds the menu under <paramref name="parent"/>, its buttons calling <paramref name="manager"/>; the bottom button says the text whose key is <paramref name="bottomText"/> and calls <paramref name="onBottom"/>.</summary>
-    public static WindowExampleMenu Build(Transform parent, ExampleManager manager, string bottomText, Action onBottom)
+    /// <summary>
+    /// Builds the menu under <paramref name="parent"/>, its buttons calling <paramref name="manager"/>; the bottom button says the
+    /// text whose key is <paramref name="bottomText"/> and calls <paramref name="onBottom"/>, and is the menu's way back unless
+    /// <paramref name="bottomGoesBack"/> is false.
+    /// </summary>
+    public static WindowExampleMenu Build(Transform parent, ExampleManager manager, string bottomText, Action onBottom, bool bottomGoesBack = true)
     {
         var card = WindowParts.Card<WindowExampleMenu>(parent, "Example Menu", WindowParts.DialogPanel, WindowParts.DialogPanelSize, out var window);
         WindowParts.Title(card, "demo.title", ScreenStyle.Amber).Localized();
@@ -22,7 +26,7 @@ public static class ExampleMenuArt
         MenuButton(card, "Victory Button", "demo.victory", ScreenStyle.Mint, ScreenStyle.Slate, ButtonTops[1], manager.OpenWindowVictoryClickEventHandler);
         MenuButton(card, "Game Over Button", "demo.gameOver", ScreenStyle.Coral, ScreenStyle.Slate, ButtonTops[2], manager.OpenWindowGameOverClickEventHandler);
         MenuButton(card, "Perks Button", "demo.perks", WindowParts.Blue, ScreenStyle.Ink, ButtonTops[3], manager.OpenPerkUpgradeClickEventHandler);
-        WindowParts.BottomButton(card, "Bottom Button", bottomText, ScreenStyle.Steel, ScreenStyle.Ink, onBottom).Localized();
+        WindowParts.BottomButton(card, "Bottom Button", bottomText, ScreenStyle.Steel, ScreenStyle.Ink, onBottom).Localized().IsCancel = bottomGoesBack;
         return window;
     }
 

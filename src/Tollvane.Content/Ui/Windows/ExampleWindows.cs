@@ -59,7 +59,7 @@ public static class ExampleWindows
 
         WindowSettings? settings = null;
         var menu = withSettings
-            ? ExampleMenuArt.Build(parent, manager, "demo.settings", () => manager.OpenWindow(settings!))
+            ? ExampleMenuArt.Build(parent, manager, "demo.settings", () => manager.OpenWindow(settings!), bottomGoesBack: false)
             : ExampleMenuArt.Build(parent, manager, "demo.backToGame", () => manager.CloseCurrentWindow());
 
         // The details lie over the store: they come after it.

@@ -45,7 +45,7 @@ public static class RewardWindowsArt
         var summary = ScreenParts.Area(card, "Summary", Vector2.Zero, Vector2.One);
         var list = RewardRow(summary);
         ScreenParts.PillButton(summary, "Done Button", "rewards.done", WindowParts.WidePill, WindowParts.WidePillSize, ScreenStyle.Amber, ScreenStyle.Slate, 72f,
-            new Vector2(0.5f), NextButtonOffset, onDone).Localized();
+            new Vector2(0.5f), NextButtonOffset, onDone).Localized().IsCancel = true;
         reveal.SceneObject.SetActive(false);
         summary.SceneObject.SetActive(false);
 
@@ -110,7 +110,7 @@ public static class RewardWindowsArt
         var rewards = ScreenParts.Area(card, "Rewards", Vector2.Zero, Vector2.One);
         var list = RewardRow(rewards);
         ScreenParts.PillButton(card, "Back Button", "common.back", WindowParts.WidePill, WindowParts.WidePillSize, ScreenStyle.Amber, ScreenStyle.Slate, 72f,
-            new Vector2(0.5f), NextButtonOffset, onBack).Localized();
+            new Vector2(0.5f), NextButtonOffset, onBack).Localized().IsCancel = true;
 
         var animator = window.SceneObject.AddComponent<UiAnimator>();
         animator.UseRealTime = true;

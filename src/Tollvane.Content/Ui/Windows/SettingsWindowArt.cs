@@ -13,20 +13,21 @@ namespace Tollvane.Content.Ui.Windows;
 /// <summary>
 /// The settings window: a switch each for sounds, music and vibration (sounds and music with a
 /// volume control beside them), the feel rows (screen shake off, half or full, the hit pause, fewer
-/// flashes), the language, a credit link, the version and a close button. The sounds and music
-/// controls drive the sound settings (which the game remembers between runs), the vibration switch
-/// the vibration manager, the feel rows the feel manager and the language button the language
-/// manager (both remembered beside the sounds).
+/// flashes), the language, a row that opens the display settings (<see cref="DisplayWindowArt"/>),
+/// a credit link, the version and a close button. The sounds and music controls drive the sound
+/// settings (which the game remembers between runs), the vibration switch the vibration manager,
+/// the feel rows the feel manager and the language button the language manager (both remembered
+/// beside the sounds).
 /// </summary>
 public static class SettingsWindowArt
 {
     /// <summary>Where the credit link goes.</summary>
     public const string CreditLink = "https://www.raylib.com";
 
-    /// <summary>The rows' centres below the card's top, in canvas units: sounds, music, vibration, shake, hit pause, flashes, language.</summary>
-    public static readonly float[] RowTops = [270f, 395f, 520f, 645f, 770f, 895f, 1020f];
+    /// <summary>The rows' centres below the card's top, in canvas units: sounds, music, vibration, shake, hit pause, flashes, language, display.</summary>
+    public static readonly float[] RowTops = [265f, 375f, 485f, 595f, 705f, 815f, 925f, 1035f];
 
-    /// <summary>The card's size, taller than the other dialogs' for the feel and language rows, in canvas units.</summary>
+    /// <summary>The card's size, taller than the other dialogs' for the feel, language and display rows, in canvas units.</summary>
     public static readonly Vector2 PanelSize = WindowParts.DialogPanelSize + new Vector2(0f, CardGrowth);
 
     /// <summary>The shake choices' centres from the right of their row, in canvas units: off, half, full.</summary>
@@ -39,8 +40,9 @@ public static class SettingsWindowArt
     public const float CardRaise = CardGrowth / 2f;
 
     // The rows below the vibration switch push the link and the version down by this much, and the
-    // card grows by as much, its top still inside the screen.
-    private const float ExtraRowsHeight = 350f;
+    // card grows by a little less (the rows stand closer than the other dialogs'), its top still
+    // inside the screen.
+    private const float ExtraRowsHeight = 360f;
     private const float CardGrowth = 350f;
     private static readonly Vector2 _choiceSize = new(120f, 100f);
 
@@ -50,10 +52,10 @@ public static class SettingsWindowArt
     /// <summary>The size of a switch.</summary>
     public static readonly Vector2 SwitchSize = new(200f, 100f);
 
-    // The volume control left of the sounds and music switches: minus, a level bar, plus.
+    // The volume control left of the sounds and music switches: minus, a level bar, plus (the display's size steps are alike).
+    internal const float StepSize = 72f;
+    internal static readonly Vector2 VolumeSize = new(300f, 80f);
     private const float VolumeGap = 24f;
-    private const float StepSize = 72f;
-    private static readonly Vector2 _volumeSize = new(300f, 80f);
 
     /// <summary>Builds the window under <paramref name="parent"/>; its close button closes it, or calls <paramref name="onClose"/> when given.</summary>
     public static WindowSettings Build(Transform parent, Action? onClose = null)
@@ -75,6 +77,7 @@ public static class SettingsWindowArt
         hitPause.onValueChanged.AddListener(SetHitPause);
         fewerFlashes.onValueChanged.AddListener(SetFewerFlashes);
         LanguageRow(card, RowTops[6]);
+        DisplayRow(card, parent, RowTops[7]);
 
         var link = ScreenParts.PillButton(card, "Credit Link", "settings.credit", WindowParts.WidePill, new Vector2(600f, 110f), ScreenStyle.Slate, ScreenStyle.Muted, 44f,
             new Vector2(0.5f, 1f), new Vector2(0f, -790f - ExtraRowsHeight), () => { }).Localized();
@@ -170,8 +173,18 @@ public static class SettingsWindowArt
             new Vector2(1f, 0.5f), new Vector2(-LanguageButtonSize.X / 2f, 0f), SelectNextLanguage).Localized();
     }
 
+    /// <summary>The display row: its name at the left and a button at the right that opens the display settings over this window.</summary>
+    private static void DisplayRow(Component card, Transform parent, float top)
+    {
+        var display = DisplayWindowArt.Build(parent);
+        var row = UiBuilder.Rect(card, "Display", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -top), new Vector2(-2f * RowInset, 120f));
+        UiBuilder.Label(row, "Caption", "settings.display", 64f, ScreenStyle.Ink, UiAlignment.MiddleLeft).Localized();
+        ScreenParts.PillButton(row, "Open Button", "settings.display_open", ScreenStyle.SmallPill, new Vector2(SwitchSize.X, SwitchSize.Y), ScreenStyle.Slate, ScreenStyle.Ink, 48f,
+            new Vector2(1f, 0.5f), new Vector2(-SwitchSize.X / 2f, 0f), display.OpenWindowButtonClickEventHandler).Localized();
+    }
+
     /// <summary>A row with its name at the left and a switch at the right, <paramref name="top"/> below the card's top.</summary>
-    private static ToggleButton SwitchRow(Component card, string name, string caption, float top)
+    internal static ToggleButton SwitchRow(Component card, string name, string caption, float top)
     {
         var row = UiBuilder.Rect(card, name, new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -top), new Vector2(-2f * RowInset, 120f));
         UiBuilder.Label(row, "Caption", caption, 64f, ScreenStyle.Ink, UiAlignment.MiddleLeft).Localized();
@@ -190,7 +203,7 @@ public static class SettingsWindowArt
     /// <summary>Minus and plus buttons and a level bar left of <paramref name="toggle"/>'s switch, for one channel's volume.</summary>
     private static void VolumeControl(ToggleButton toggle, VolumeStepper.Channel channel)
     {
-        var volume = UiBuilder.Rect(toggle, "Volume", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(-VolumeGap, 0f), _volumeSize, new Vector2(1f, 0.5f));
+        var volume = UiBuilder.Rect(toggle, "Volume", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(-VolumeGap, 0f), VolumeSize, new Vector2(1f, 0.5f));
         var stepper = volume.SceneObject.AddComponent<VolumeStepper>();
         stepper.Volume = channel;
         var minus = StepButton(volume, "Quieter", "-", new Vector2(0f, 0.5f), new Vector2(StepSize / 2f, 0f));
@@ -198,7 +211,7 @@ public static class SettingsWindowArt
         minus.OnClick.AddListener(stepper.Quieter);
         plus.OnClick.AddListener(stepper.Louder);
 
-        var track = UiBuilder.Panel(volume, "Track", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(_volumeSize.X - (2f * StepSize) - 24f, 24f), ScreenStyle.Steel);
+        var track = UiBuilder.Panel(volume, "Track", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(VolumeSize.X - (2f * StepSize) - 24f, 24f), ScreenStyle.Steel);
         var fill = UiBuilder.Panel(track, "Level", Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero, new Vector2(track.RectTransform.SizeDelta.X, 0f), ScreenStyle.Mint, pivot: new Vector2(0f, 0.5f));
         fill.RaycastTarget = false;
         track.RaycastTarget = false;
@@ -206,7 +219,8 @@ public static class SettingsWindowArt
         stepper.FullWidth = track.RectTransform.SizeDelta.X;
     }
 
-    private static Button StepButton(Component parent, string name, string text, Vector2 anchor, Vector2 position)
+    /// <summary>A round step button (minus or plus) at one anchor point of <paramref name="parent"/>.</summary>
+    internal static Button StepButton(Component parent, string name, string text, Vector2 anchor, Vector2 position)
     {
         var button = UiBuilder.Button(parent, name, text, new Vector2(StepSize), ScreenStyle.Slate, ScreenStyle.Ink, 56f);
         button.GetComponent<Image>()!.Sprite = ScreenStyle.Circle;

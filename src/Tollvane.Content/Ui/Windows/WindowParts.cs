@@ -63,7 +63,8 @@ public static class WindowParts
 
     /// <summary>
     /// Adds a window of type <typeparamref name="T"/> on a new object under <paramref name="parent"/>,
-    /// authored closed, with a dim over the screen that takes the presses and a card centred on it.
+    /// authored closed, with a dim over the screen that takes the presses and a card centred on it,
+    /// shrunk where the canvas is too small for it.
     /// </summary>
     public static Image Card<T>(Transform parent, string name, Sprite sprite, Vector2 size, out T window)
         where T : Window, new()
@@ -73,9 +74,12 @@ public static class WindowParts
         var rect = sceneObject.GetComponent<RectTransform>()!;
         ScreenParts.Layer(rect, "Dim", null, ScreenStyle.Dim).RaycastTarget = true;
 
-        // The card takes presses too, so a tap on it between its controls does not fall through.
+        // The card takes presses too, so a tap on it between its controls does not fall through. The
+        // canvas always holds the whole portrait layout at the normal interface size; a larger size
+        // leaves less canvas than that, and then the card shrinks to show whole.
         var card = ScreenParts.Picture(rect, "Card", sprite, ScreenStyle.Card, new Vector2(0.5f), Vector2.Zero, size);
         card.RaycastTarget = true;
+        card.SceneObject.AddComponent<ScaleToFit>();
         return card;
     }
 
@@ -83,9 +87,13 @@ public static class WindowParts
     public static TextLabel Title(Component card, string text, Vector4 color, float fontSize = 96f) =>
         ScreenParts.Text(card, "Title", text, fontSize, color, new Vector2(0f, 1f), Vector2.One, new Vector2(40f, -200f), new Vector2(-40f, -50f));
 
-    /// <summary>A small pill button centred near the bottom of <paramref name="card"/>.</summary>
-    public static Button BottomButton(Component card, string name, string text, Vector4 color, Vector4 textColor, Action onClick) =>
-        ScreenParts.PillButton(card, name, text, ScreenStyle.SmallPill, SmallPillSize, color, textColor, 64f, new Vector2(0.5f, 0f), new Vector2(0f, 120f), onClick);
+    /// <summary>A small pill button centred near the bottom of <paramref name="card"/>: the card's way back (Escape and the gamepad's B press it).</summary>
+    public static Button BottomButton(Component card, string name, string text, Vector4 color, Vector4 textColor, Action onClick)
+    {
+        var button = ScreenParts.PillButton(card, name, text, ScreenStyle.SmallPill, SmallPillSize, color, textColor, 64f, new Vector2(0.5f, 0f), new Vector2(0f, 120f), onClick);
+        button.IsCancel = true;
+        return button;
+    }
 
     /// <summary>
     /// A framed slot for an item's picture, placed at one anchor point of <paramref name="parent"/>:
