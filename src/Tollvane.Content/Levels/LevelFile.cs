@@ -38,8 +38,14 @@ public static class LevelFile
     // Distances written to two decimals in a file come back a hair off: a limit met exactly is met.
     private const float Slack = 0.001f;
 
-    // The player's arm and weapon reach this far past the spawn; an artillery blast that far out still hurts.
-    private const float ArtilleryMargin = 0.8f;
+    // A character's arm and weapon, held out in the aim, reach this far from its middle.
+    private const float ArmReach = 0.8f;
+
+    // An enemy aiming holds its arm out at its chest, no lower than this above its feet.
+    private const float ArmHeight = 1f;
+
+    // The player's arm and weapon reach past the spawn; an artillery blast that far out still hurts.
+    private const float ArtilleryMargin = ArmReach;
 
     private static readonly Vector4 _defaultFloor = new(0.78f, 0.74f, 0.64f, 1f);
 
@@ -51,10 +57,10 @@ public static class LevelFile
 
     private static readonly ObstacleKind[] _obstacleKinds =
     [
-        new("crate", new Vector3(0.5f, 1f, 0.5f), 0.5f, true, WoodenCrate.Template),
-        new("barrel", new Vector3(0.35f, 1f, 0.35f), 0.5f, true, ExplosiveBarrel.Template),
-        new("spikes", new Vector3(1f, 0.6f, 0.5f), 0f, true, Spikes.Template),
-        new("saw", new Vector3(0.7f, 1.4f, 0.7f), 0f, false, Saw.Template),
+        new("crate", new Vector3(0.5f, 1f, 0.5f), 0.5f, true, false, WoodenCrate.Template),
+        new("barrel", new Vector3(0.35f, 1f, 0.35f), 0.5f, true, false, ExplosiveBarrel.Template),
+        new("spikes", new Vector3(1f, 0.6f, 0.5f), 0f, true, true, Spikes.Template),
+        new("saw", new Vector3(0.7f, 1.4f, 0.7f), 0f, false, true, Saw.Template),
     ];
 
     /// <summary>The level in the file at <paramref name="path"/>; its name, when the file gives none, is the file's.</summary>
@@ -274,8 +280,7 @@ public static class LevelFile
 
             for (var e = 0; e < enemies.Count; e++)
             {
-                var feet = enemies[e].Feet;
-                if (box.Overlaps(new Box(string.Empty, feet.X - EnemyHalfWidth, feet.X + EnemyHalfWidth, feet.Y, feet.Y + BodyHeight, -0.4f, 0.4f)))
+                if (Reaches(enemies[e].Feet, player, box, kind.HurtsOnContact))
                 {
                     throw reader.Fail(path, kind.OnFooting && kind.Lift > 0f
                         ? $"overlaps enemies[{e}]; move one of them, or set z to put the {kind.Name} behind the line of fire."
@@ -287,6 +292,22 @@ public static class LevelFile
         }
 
         return placed;
+    }
+
+    /// <summary>
+    /// True when <paramref name="box"/> overlaps what an enemy standing at <paramref name="feet"/>
+    /// takes up while it waits for the player: its body and, for an obstacle that
+    /// <paramref name="hurts"/> on contact, its arm and weapon held out in the aim on the side of the
+    /// spawn. A spike or a saw there bites the arm before the player has fired, and the enemy dies
+    /// or hangs off it by the time the level starts.
+    /// </summary>
+    private static bool Reaches(Vector3 feet, Box player, Box box, bool hurts)
+    {
+        var body = new Box(string.Empty, feet.X - EnemyHalfWidth, feet.X + EnemyHalfWidth, feet.Y, feet.Y + BodyHeight, -0.4f, 0.4f);
+        var arm = feet.X > player.CentreX
+            ? body with { Left = feet.X - ArmReach, Bottom = feet.Y + ArmHeight }
+            : body with { Right = feet.X + ArmReach, Bottom = feet.Y + ArmHeight };
+        return box.Overlaps(body) || (hurts && box.Overlaps(arm));
     }
 
     private static WeaponData? ReadEnemyWeapon(ConfigJson reader, JsonElement entry, string path)
@@ -399,8 +420,8 @@ public static class LevelFile
 
     private static string F(float value) => ConfigJson.Format(MathF.Round(value, 2));
 
-    /// <summary>An obstacle kind: its half width, height and half depth, how far above its footing its template's origin goes, and whether it stands on something.</summary>
-    private sealed record ObstacleKind(string Name, Vector3 Extent, float Lift, bool OnFooting, Template Template);
+    /// <summary>An obstacle kind: its half width, height and half depth, how far above its footing its template's origin goes, whether it stands on something and whether it hurts what touches it.</summary>
+    private sealed record ObstacleKind(string Name, Vector3 Extent, float Lift, bool OnFooting, bool HurtsOnContact, Template Template);
 
     /// <summary>An axis-aligned box of the stage, named by the field it came from.</summary>
     private readonly record struct Box(string Path, float Left, float Right, float Bottom, float Top, float Near, float Far)

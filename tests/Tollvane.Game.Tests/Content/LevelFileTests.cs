@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Game;
 using Game.Configs;
@@ -159,6 +160,7 @@ public sealed class LevelFileTests
         { $$"""{ {{Spawn}}, {{OneGunman}}, "obstacles": [ { "kind": "barrel", "x": 0.2 } ] }""", "field 'obstacles[0]': overlaps enemies[0]; move one of them, or set z to put the barrel behind the line of fire." },
         { $$"""{ {{Spawn}}, {{OneGunman}}, "obstacles": [ { "kind": "spikes", "x": -3 } ] }""", "field 'obstacles[0]': overlaps the player at the spawn point (the player takes x -4.05 to -3.15, y 0 to 1.9)." },
         { $$"""{ {{Spawn}}, {{OneGunman}}, "obstacles": [ { "kind": "saw", "x": 2 } ] }""", "field 'obstacles[0].y': the field is missing." },
+        { $$"""{ {{Spawn}}, {{OneGunman}}, "obstacles": [ { "kind": "saw", "x": -1.05, "y": 1.6 } ] }""", "field 'obstacles[0]': overlaps enemies[0]; move one of them." },
         { """{ "spawn": { "x": -3.6 }, """, "the file is not valid JSON at line 1." },
     };
 
@@ -183,6 +185,21 @@ public sealed class LevelFileTests
         { """{ "tutorial": [1], "normal": ["a"] }""", "tutorial[0]", "must be the name of a level file in quotes, without \".json\"." },
         { """{ "tutorial": ["a"], "normal": ["a"], "bonus": ["a"] }""", "bonus", "there is no such field here (the fields are tutorial, normal; names are case-sensitive)." },
     };
+
+    [Theory]
+    [InlineData("saw", 1.05, 1.6)]
+    [InlineData("saw", -1.05, 2.7)]
+    [InlineData("crate", -0.85, 0)]
+    public void An_obstacle_clear_of_an_enemys_body_may_stand_where_its_aim_does_not_reach_or_where_it_does_not_hurt(string kind, float x, float y)
+    {
+        // The gunman at 0 aims toward the spawn on the left: the saw in front of his chest, refused
+        // above, is allowed behind his back and above his head, and a crate may stand under his arm.
+        var json = $$"""{ {{Spawn}}, {{OneGunman}}, "obstacles": [ { "kind": "{{kind}}", "x": {{x.ToString(CultureInfo.InvariantCulture)}}, "y": {{y.ToString(CultureInfo.InvariantCulture)}} } ] }""";
+
+        var level = LevelFile.FromJson(json, File);
+
+        Assert.NotNull(level.LevelTemplate);
+    }
 
     [Theory]
     [MemberData(nameof(BadLists))]
