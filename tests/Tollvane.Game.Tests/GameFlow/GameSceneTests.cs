@@ -18,7 +18,7 @@ public sealed class GameSceneTests : IDisposable
     [Fact]
     public void A_fresh_game_plays_its_first_tutorial_level_to_the_success_window_and_on_to_the_next()
     {
-        // The spec's titles are the Chinese ones.
+        // The game's own titles are the Chinese ones; these tests read them.
         _scene.SetSystemLanguage("zh_CN.UTF-8");
         GameScene.SetUp(_scene.Engine);
         _scene.RunFor(0.5);

@@ -13,7 +13,7 @@ public sealed class ScreensSandboxTests : IDisposable
 {
     private readonly HeadlessScene _scene = new();
 
-    // The spec's titles are the Chinese ones.
+    // The game's own titles are the Chinese ones; these tests read them.
     public ScreensSandboxTests() => _scene.SetSystemLanguage("zh_CN.UTF-8");
 
     public void Dispose() => _scene.Dispose();
