@@ -155,6 +155,18 @@ public sealed class BotPlayer : IDisposable
     /// <summary>The game manager of the scene.</summary>
     public GameManager Manager => GameManager.Instance ?? throw new InvalidOperationException("The game scene has no game manager.");
 
+    /// <summary>Prints, on the standard error, where each enemy still standing in a hung level is and what its body is doing, so the hang can be found again.</summary>
+    private void DescribeHungLevel(string level)
+    {
+        foreach (var enemy in Manager.EnemyManager?.EnemiesAlive ?? [])
+        {
+            var chest = enemy.ragdollChest?.Position ?? enemy.Transform.Position;
+            var balance = enemy.SceneObject.GetComponentInChildren<PuppetBehaviour>(includeInactive: true)?.State.ToString() ?? "none";
+            Console.Error.WriteLine(FormattableString.Invariant(
+                $"bot: hung: {level}: '{enemy.SceneObject.Name}' chest=({chest.X:0.00}, {chest.Y:0.00}, {chest.Z:0.00}) hp={enemy.Hp:0}/{enemy.maxHp:0} balance={balance}"));
+        }
+    }
+
     /// <summary>Plays the level the start window shows, to its end, and moves on to the next screen.</summary>
     public LevelRun PlayLevel()
     {
@@ -187,6 +199,7 @@ public sealed class BotPlayer : IDisposable
         var kills = _kills - killsBefore;
         if (Manager.State == GameManager.GameState.Playing)
         {
+            DescribeHungLevel(name);
             Manager.RestartLevel();
             RunFor(0.5);
             return new LevelRun(level, name, LevelOutcome.Hung, shots, kills, seconds, objects);
