@@ -25,7 +25,7 @@ public static class SettingsWindowArt
     public const string CreditLink = "https://www.raylib.com";
 
     /// <summary>The rows' centres below the card's top, in canvas units: sounds, music, vibration, shake, hit pause, flashes, language, display.</summary>
-    public static readonly float[] RowTops = [265f, 375f, 485f, 595f, 705f, 815f, 925f, 1035f];
+    public static readonly float[] RowTops = [.. Enumerable.Range(0, RowCount).Select(row => FirstRowTop + (row * RowSpacing))];
 
     /// <summary>The card's size, taller than the other dialogs' for the feel, language and display rows, in canvas units.</summary>
     public static readonly Vector2 PanelSize = WindowParts.DialogPanelSize + new Vector2(0f, CardGrowth);
@@ -45,6 +45,11 @@ public static class SettingsWindowArt
     private const float ExtraRowsHeight = 360f;
     private const float CardGrowth = 350f;
     private static readonly Vector2 _choiceSize = new(120f, 100f);
+
+    // The rows stand one under another, evenly spaced from under the title.
+    private const int RowCount = 8;
+    private const float FirstRowTop = 265f;
+    private const float RowSpacing = 110f;
 
     /// <summary>How far the rows lie in from the card's sides, in canvas units.</summary>
     public const float RowInset = 80f;
